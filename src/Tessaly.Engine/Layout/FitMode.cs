@@ -1,0 +1,7 @@
+namespace Tessaly.Engine;
+
+public enum FitMode
+{
+    Unconstrained = 0,
+    PreferredSize = 1,
+}

@@ -1,0 +1,13 @@
+namespace Tessaly.Engine;
+
+/// <summary>The services a scene runs with. The host and the headless host fill them in.</summary>
+public sealed class EngineServices
+{
+    public required ILog Log { get; init; }
+    public required IClock Clock { get; init; }
+    public required IRandomSource Random { get; init; }
+    public required IResources Resources { get; init; }
+    public required IDataFolder Data { get; init; }
+    public required IAppLifetime App { get; init; }
+    public ITextMeasurer TextMeasurer { get; set; } = new SimpleTextMeasurer();
+}

@@ -1,0 +1,328 @@
+using System.Numerics;
+
+namespace Tessaly.Engine;
+
+/// <summary>
+/// The scene: root objects, the services the game runs with, and the frame loop.
+/// A frame is: pointer and key events, first-frame calls, per-frame updates, coroutines, layout, deferred destruction.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] private static Scene? current;
+    private static volatile Scene? lastActive;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> all = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startBuffer = new();
+    private readonly List<SceneObject> destroyObjects = new();
+    private readonly List<Component> destroyComponents = new();
+    private readonly Dictionary<Type, Component> singletons = new();
+    private int loadingDepth;
+
+    public Scene(EngineServices services)
+    {
+        Services = services;
+        Coroutines = new CoroutineRunner(this);
+        Input = new InputState();
+        Events = new EventSystem(this);
+        Layout = new LayoutSystem(this);
+        Assets = new AssetRegistry();
+    }
+
+    /// <summary>The scene whose frame the calling thread is running, else the scene most recently made current.</summary>
+    public static Scene? Current => current ?? lastActive;
+
+    /// <summary>Makes this scene the ambient one for static helpers on the calling thread.</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        lastActive = this;
+    }
+
+    public EngineServices Services { get; }
+    public ScreenMetrics Screen { get; } = new();
+    public InputState Input { get; }
+    public EventSystem Events { get; }
+    public LayoutSystem Layout { get; }
+    public AssetRegistry Assets { get; }
+    internal CoroutineRunner Coroutines { get; }
+
+    /// <summary>The frame counter, from 0.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>The world camera; the first <see cref="Camera"/> component, when there is one.</summary>
+    public Camera? MainCamera => FindObjectOfType<Camera>();
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    internal List<SceneObject> RootList => roots;
+
+    public bool IsLoading => loadingDepth > 0;
+
+    // ---- building ----------------------------------------------------------------------------
+
+    /// <summary>While loading, <see cref="Component.Awake"/> calls wait until <see cref="EndLoad"/>, so a scene built
+    /// in code can set every field before any component wakes.</summary>
+    public void BeginLoad()
+    {
+        MakeCurrent();
+        loadingDepth++;
+    }
+
+    public void EndLoad()
+    {
+        if (loadingDepth == 0) return;
+        loadingDepth--;
+        if (loadingDepth > 0) return;
+        for (var i = 0; i < pendingAwake.Count; i++) pendingAwake[i].InvokeAwake();
+        pendingAwake.Clear();
+    }
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => Create(name, parent, ui: false);
+
+    public SceneObject CreateUIObject(string name, SceneObject? parent = null) => Create(name, parent, ui: true);
+
+    private SceneObject Create(string name, SceneObject? parent, bool ui)
+    {
+        var o = new SceneObject(this, name, ui);
+        roots.Add(o);
+        if (parent is not null) o.SetParent(parent, worldPositionStays: false);
+        return o;
+    }
+
+    internal void Register(Component c) => all.Add(c);
+
+    internal void Awaken(Component c)
+    {
+        if (IsLoading) pendingAwake.Add(c);
+        else c.InvokeAwake();
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (!c.started) pendingStart.Add(c);
+    }
+
+    // ---- lookup ------------------------------------------------------------------------------
+
+    /// <summary>Finds an active object by its absolute path, "/Root/Panel/Label"; null when it is absent or inactive.</summary>
+    public SceneObject? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        SceneObject? node = null;
+        foreach (var r in roots)
+        {
+            if (r.Name == parts[0] && r.ActiveSelf && !r.IsDestroyed) { node = r; break; }
+        }
+        for (var i = 1; node is not null && i < parts.Length; i++)
+        {
+            SceneObject? next = null;
+            for (var c = 0; c < node.ChildCount; c++)
+            {
+                var child = node.GetChild(c);
+                if (child.Name == parts[i] && child.ActiveSelf && !child.IsDestroyed) { next = child; break; }
+            }
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>Finds an active object with this name anywhere in the scene, in hierarchy order.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var r in roots)
+        {
+            var found = FindByName(r, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindByName(SceneObject o, string name)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (o.Name == name) return o;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var found = FindByName(o.GetChild(i), name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T on an active object, in hierarchy order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            if (r.IsDestroyed) continue;
+            var found = r.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T, active or not, in the order they were added.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var c in all)
+        {
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
+    }
+
+    // ---- singletons --------------------------------------------------------------------------
+
+    /// <summary>Per-scene registry behind the game's singleton components.</summary>
+    public bool TryGetSingleton(Type type, out Component? instance) => singletons.TryGetValue(type, out instance);
+
+    public void SetSingleton(Type type, Component instance) => singletons[type] = instance;
+
+    // ---- instantiate and destroy -------------------------------------------------------------
+
+    /// <summary>Deep-copies <paramref name="original"/> with its subtree and components; see <see cref="SceneCloner"/>.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null, bool worldPositionStays = false)
+        => SceneCloner.Clone(this, original, parent, worldPositionStays);
+
+    public T Instantiate<T>(T original, SceneObject? parent = null, bool worldPositionStays = false) where T : Component
+    {
+        var copy = Instantiate(original.SceneObject, parent, worldPositionStays);
+        var index = IndexOf(original.SceneObject.Components, original);
+        return (T)copy.Components[index];
+    }
+
+    private static int IndexOf(IReadOnlyList<Component> list, Component c)
+    {
+        for (var i = 0; i < list.Count; i++) if (list[i] == c) return i;
+        return -1;
+    }
+
+    /// <summary>Destroys an object and its subtree at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var wasActive = o.ActiveInHierarchy;
+        o.destroyQueued = true;
+        if (wasActive) PropagateActive(o, false);
+        destroyObjects.Add(o);
+    }
+
+    /// <summary>Removes a component at the end of the frame; from now on lookups no longer return it.</summary>
+    public void Destroy(Component c)
+    {
+        if (c is Transform) { Destroy(c.SceneObject); return; }
+        if (c.IsDestroyed) return;
+        c.destroyQueued = true;
+        destroyComponents.Add(c);
+    }
+
+    // ---- activation --------------------------------------------------------------------------
+
+    internal void PropagateActive(SceneObject o, bool active)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.awoken || c.destroyed) continue;
+            if (active)
+            {
+                if (c.Enabled && !c.destroyQueued) c.InvokeEnable();
+            }
+            else c.InvokeDisable();
+        }
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            if (child.ActiveSelf && !child.destroyQueued) PropagateActive(child, active);
+        }
+    }
+
+    // ---- frame loop --------------------------------------------------------------------------
+
+    /// <summary>Layout runs every frame; this asks for it again before the frame ends.</summary>
+    public void MarkLayoutDirty() => LayoutDirty = true;
+
+    public bool LayoutDirty { get; private set; } = true;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        MakeCurrent();
+        Events.Process();
+        RunStarts();
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (c.started && c.IsActiveAndEnabled) c.Update();
+        }
+        Coroutines.Advance();
+        Layout.Rebuild();
+        LayoutDirty = false;
+        FlushDestroyed();
+        Input.EndFrame();
+        FrameCount++;
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled during these calls start in the next frame, as in a first-frame queue.
+        startBuffer.Clear();
+        startBuffer.AddRange(pendingStart);
+        pendingStart.Clear();
+        for (var i = 0; i < startBuffer.Count; i++)
+        {
+            var c = startBuffer[i];
+            if (c.IsActiveAndEnabled) c.InvokeStart();
+            else if (!c.started && !c.IsDestroyed) pendingStart.Add(c);
+        }
+        startBuffer.Clear();
+    }
+
+    private void FlushDestroyed()
+    {
+        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
+        {
+            for (var i = 0; i < destroyComponents.Count; i++)
+            {
+                var c = destroyComponents[i];
+                c.InvokeDestroy();
+                c.SceneObject.RemoveComponentNow(c);
+            }
+            destroyComponents.Clear();
+
+            for (var i = 0; i < destroyObjects.Count; i++)
+            {
+                var o = destroyObjects[i];
+                if (o.destroyed) continue;
+                DestroySubtree(o);
+                o.DetachFromParentNow();
+            }
+            destroyObjects.Clear();
+        }
+        if (all.Exists(static c => c.destroyed)) all.RemoveAll(static c => c.destroyed);
+    }
+
+    private void DestroySubtree(SceneObject o)
+    {
+        o.destroyQueued = true;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++) components[i].InvokeDestroy();
+        o.destroyed = true;
+        for (var i = 0; i < o.ChildCount; i++) DestroySubtree(o.GetChild(i));
+    }
+
+    /// <summary>Converts a screen position in pixels to world units of the main camera.</summary>
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var cam = MainCamera;
+        if (cam is null) return screen;
+        var h = cam.OrthographicSize * 2;
+        var w = h * cam.Aspect;
+        return new Vector2((screen.X / Screen.Width - 0.5f) * w, (screen.Y / Screen.Height - 0.5f) * h) + new Vector2(cam.Transform.Position.X, cam.Transform.Position.Y);
+    }
+}

@@ -1,0 +1,61 @@
+namespace Tessaly.Engine;
+
+/// <summary>Advances the scene's coroutines once per frame, after the per-frame updates.</summary>
+internal sealed class CoroutineRunner
+{
+    private readonly Scene scene;
+    private readonly List<Coroutine> running = new();
+
+    public CoroutineRunner(Scene scene) => this.scene = scene;
+
+    public int Count => running.Count;
+
+    public Coroutine Start(Component owner, System.Collections.IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        Step(co);
+        if (!co.IsFinished) running.Add(co);
+        return co;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var co in running)
+        {
+            if (co.Owner == owner) co.IsFinished = true;
+        }
+    }
+
+    public void Advance()
+    {
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var co = running[i];
+            if (co.IsFinished) continue;
+            if (co.WaitingForTime && scene.Services.Clock.WallMilliseconds < co.ResumeAt) continue;
+            Step(co);
+        }
+        running.RemoveAll(static c => c.IsFinished);
+    }
+
+    private void Step(Coroutine co)
+    {
+        if (co.Owner.IsDestroyed || !co.Owner.IsActiveAndEnabled)
+        {
+            co.IsFinished = true;
+            return;
+        }
+        co.WaitingForTime = false;
+        if (!co.Routine.MoveNext())
+        {
+            co.IsFinished = true;
+            return;
+        }
+        if (co.Routine.Current is WaitForMilliseconds wait)
+        {
+            co.WaitingForTime = true;
+            co.ResumeAt = scene.Services.Clock.WallMilliseconds + wait.Milliseconds;
+        }
+    }
+}

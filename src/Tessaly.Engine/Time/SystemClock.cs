@@ -1,0 +1,7 @@
+namespace Tessaly.Engine;
+
+public sealed class SystemClock : IClock
+{
+    public double WallMilliseconds => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+    public DateTime LocalNow => DateTime.Now;
+}

@@ -1,0 +1,7 @@
+namespace Tessaly.Engine;
+
+public enum Axis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}
