@@ -10,4 +10,5 @@ public sealed class EngineServices
     public required IDataFolder Data { get; init; }
     public required IAppLifetime App { get; init; }
     public ITextMeasurer TextMeasurer { get; set; } = new SimpleTextMeasurer();
+    public IAudioDevice Audio { get; set; } = new NullAudioDevice();
 }
