@@ -1,0 +1,25 @@
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+/// <summary>One letter square of the letter board or the word grid.</summary>
+public sealed class LetterTile : Component
+{
+    public Image? backgroundImage;
+    public Text? letterText;
+    public Color backgroundNormalColor = Color.Black;
+    public Color backgroundSelectedColor = Color.Black;
+    public Color letterNormalColor = Color.Black;
+    public Color letterSelectedColor = Color.Black;
+    public Sprite? normalSprite;
+    public Sprite? selectedSprite;
+
+    public int TileIndex { get; set; }
+    public bool Selected { get; set; }
+    public bool Found { get; set; }
+    public char Letter { get; set; }
+
+    public Text? LetterText => letterText;
+
+    public void SetSelected(bool selected) => throw new NotImplementedException();
+}
