@@ -1,0 +1,31 @@
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+/// <summary>What the game's scene is built from: the folders and the services of the host or of a test.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>The content folder holding catalogue.json, WordGameBoardFiles/ and Midi/.</summary>
+    public required string ContentFolder { get; init; }
+
+    /// <summary>The persistent data folder (save.dat and the local services' files).</summary>
+    public required string DataFolder { get; init; }
+
+    public required IClock Clock { get; init; }
+    public required IRandomSource Random { get; init; }
+    public required ILog Log { get; init; }
+    public IAppLifetime App { get; init; } = new AppLifetime();
+    public IAudioDevice Audio { get; init; } = new NullAudioDevice();
+    public ITextMeasurer TextMeasurer { get; init; } = new SimpleTextMeasurer();
+
+    /// <summary>Screen size in pixels and density the scene starts with; the host updates them every frame.</summary>
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    public float ScreenDpi { get; init; } = 160f;
+
+    /// <summary>Turns every ad off, whatever the catalogue says.</summary>
+    public bool DisableAds { get; init; }
+
+    /// <summary>Turns analytics off.</summary>
+    public bool DisableAnalytics { get; init; }
+}
