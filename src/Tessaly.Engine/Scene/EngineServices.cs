@@ -11,4 +11,7 @@ public sealed class EngineServices
     public required IAppLifetime App { get; init; }
     public ITextMeasurer TextMeasurer { get; set; } = new SimpleTextMeasurer();
     public IAudioDevice Audio { get; set; } = new NullAudioDevice();
+
+    /// <summary>Captures the frame on screen; null when there is no window (headless runs).</summary>
+    public IScreenCapture? Capture { get; set; }
 }

@@ -8,4 +8,7 @@ public sealed class ScreenMetrics
 
     /// <summary>Dots per inch; 0 when unknown.</summary>
     public float Dpi { get; set; } = 160f;
+
+    /// <summary>The app's window has the input focus; players of sound pause while it has not.</summary>
+    public bool Focused { get; set; } = true;
 }
