@@ -26,8 +26,8 @@ public sealed class JsonNode
     private readonly JsonNode[] items;
     private readonly string[] keys;
     private readonly Dictionary<string, int>? keyIndex;
-    private ReadOnlyCollection<JsonNode>? itemView;
-    private ReadOnlyCollection<string>? keyView;
+    // The read-only wrapper of AsList or Keys, made on first use; a node is only ever one of the two.
+    private object? view;
 
     private JsonNode(JsonNodeKind kind, string? text)
     {
@@ -82,11 +82,11 @@ public sealed class JsonNode
 
     /// <summary>The elements of a list; empty for every other kind.</summary>
     public IReadOnlyList<JsonNode> AsList =>
-        Kind == JsonNodeKind.Array ? itemView ??= new ReadOnlyCollection<JsonNode>(items) : EmptyList;
+        Kind == JsonNodeKind.Array ? (ReadOnlyCollection<JsonNode>)(view ??= new ReadOnlyCollection<JsonNode>(items)) : EmptyList;
 
     /// <summary>The keys of an object in file order (a repeated key once); empty for every other kind.</summary>
     public IReadOnlyList<string> Keys =>
-        Kind == JsonNodeKind.Object ? keyView ??= new ReadOnlyCollection<string>(keys) : EmptyKeys;
+        Kind == JsonNodeKind.Object ? (ReadOnlyCollection<string>)(view ??= new ReadOnlyCollection<string>(keys)) : EmptyKeys;
 
     public override string ToString() => Kind switch
     {
@@ -128,7 +128,8 @@ public sealed class JsonNode
         }
     }
 
-    internal static JsonNode Scalar(JsonNodeKind kind, string? text) => new(kind, text);
+    // A null has no text, so it reads like an absent value rather than as the word "null".
+    internal static JsonNode Scalar(JsonNodeKind kind, string text) => new(kind, kind == JsonNodeKind.Null ? null : text);
 
     internal static JsonNode List(JsonNode[] items) => new(JsonNodeKind.Array, items.Length == 0 ? NoNodes : items, NoKeys, null);
 

@@ -12,8 +12,11 @@ internal ref struct JsonParser
 {
     internal const int MaxDepth = 256;
 
-    // Short texts repeat a lot in a save (keys, letters, tile states); longer ones rarely do.
-    private const int PooledLength = 16;
+    // Keys, tile letters, tile states and bools repeat throughout a save; longer values (ids, words)
+    // rarely do, and pooling them would only cost dictionary space.
+    private const int PooledKeyLength = 32;
+    private const int PooledStringLength = 2;
+    private const int PooledBareLength = 8;
     private const int PoolCapacity = 4096;
 
     private readonly ReadOnlySpan<char> text;
@@ -70,14 +73,14 @@ internal ref struct JsonParser
                 return ParseArray(depth + 1, out node);
             case '"':
                 if (!ReadQuoted(out var content)) return false;
-                node = content.Length <= PooledLength ? PooledNode(stringPool, JsonNodeKind.String, content) : JsonNode.Scalar(JsonNodeKind.String, content.ToString());
+                node = content.Length <= PooledStringLength ? PooledNode(stringPool, JsonNodeKind.String, content) : JsonNode.Scalar(JsonNodeKind.String, content.ToString());
                 return true;
             default:
                 if (!IsBareChar(c)) return Expect(pos, "a value");
                 var start = pos;
                 while (pos < text.Length && IsBareChar(text[pos])) pos++;
                 var word = text[start..pos];
-                node = word.Length <= PooledLength ? PooledNode(barePool, KindOfBare(word), word) : JsonNode.Scalar(KindOfBare(word), word.ToString());
+                node = word.Length <= PooledBareLength ? PooledNode(barePool, KindOfBare(word), word) : JsonNode.Scalar(KindOfBare(word), word.ToString());
                 return true;
         }
     }
@@ -268,7 +271,7 @@ internal ref struct JsonParser
 
     private string PooledKey(ReadOnlySpan<char> content)
     {
-        if (content.Length > PooledLength) return content.ToString();
+        if (content.Length > PooledKeyLength) return content.ToString();
         var lookup = keyPool.GetAlternateLookup<ReadOnlySpan<char>>();
         if (lookup.TryGetValue(content, out var pooled)) return pooled;
         var key = content.ToString();
