@@ -109,7 +109,8 @@ public sealed class JsonNode
     /// <summary>Parses UTF-8 bytes, skipping a leading byte-order mark. Never throws; bad UTF-8 is a parse error.</summary>
     public static JsonParseResult Parse(ReadOnlySpan<byte> utf8)
     {
-        if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF) utf8 = utf8[3..];
+        var markLength = utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF ? 3 : 0;
+        utf8 = utf8[markLength..];
         // UTF-8 never needs more UTF-16 units than it has bytes.
         var buffer = System.Buffers.ArrayPool<char>.Shared.Rent(Math.Max(utf8.Length, 1));
         try
@@ -118,7 +119,7 @@ public sealed class JsonNode
             if (status != System.Buffers.OperationStatus.Done)
             {
                 var (line, column) = JsonParser.LineAndColumn(buffer.AsSpan(0, charsWritten), charsWritten);
-                return JsonParseResult.Failed(line, column, $"expected UTF-8 text but found the invalid byte 0x{utf8[bytesRead]:X2} (byte {bytesRead + 1})");
+                return JsonParseResult.Failed(line, column, $"expected UTF-8 text but found the invalid byte 0x{utf8[bytesRead]:X2} (byte {markLength + bytesRead + 1})");
             }
             return Parse(buffer.AsSpan(0, charsWritten));
         }

@@ -34,7 +34,8 @@ internal ref struct JsonParser
 
     public JsonParser(ReadOnlySpan<char> text)
     {
-        this.text = text;
+        // A string read from a file may still start with the byte-order mark; positions count from after it.
+        this.text = text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
         nodes = new List<JsonNode>(64);
         keys = new List<string>(32);
         path = new List<PathStep>(8);
@@ -45,8 +46,6 @@ internal ref struct JsonParser
 
     public JsonParseResult Run()
     {
-        // A string read from a file may still start with the byte-order mark.
-        if (text.Length > 0 && text[0] == '\uFEFF') pos = 1;
         SkipWhitespace();
         if (pos >= text.Length || text[pos] != '{') Expect(pos, "'{'");
         else if (ParseObject(1, out var root))

@@ -13,6 +13,7 @@ public class JsonParseFailureTests
     [InlineData("True", "line 1, column 1: expected '{' but found 'T'")]
     [InlineData("{\"a\":1", "line 1, column 7: expected ',' or '}' but found end of text")]
     [InlineData("{\"a\":1}x", "line 1, column 8: expected end of text but found 'x'")]
+    [InlineData("\uFEFF{\"a\":1}x", "line 1, column 8: expected end of text but found 'x'")]
     [InlineData("{\"a\":1}{}", "line 1, column 8: expected end of text but found '{'")]
     [InlineData("{\"a\" 1}", "line 1, column 6: expected ':' but found '1'")]
     [InlineData("{\"a\":}", "line 1, column 6: expected a value but found '}'")]
@@ -131,6 +132,7 @@ public class JsonParseFailureTests
     [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xFF, 0x22, 0x7D }, "line 1, column 7: expected UTF-8 text but found the invalid byte 0xFF (byte 7)")]
     [InlineData(new byte[] { 0x7B, 0x0A, 0x22, 0xE6, 0x9C, 0x22, 0x3A, 0x31, 0x7D }, "line 2, column 2: expected UTF-8 text but found the invalid byte 0xE6 (byte 4)")]
     [InlineData(new byte[] { 0xEF, 0xBB }, "line 1, column 1: expected UTF-8 text but found the invalid byte 0xEF (byte 1)")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x7B, 0xC0, 0x80, 0x7D }, "line 1, column 2: expected UTF-8 text but found the invalid byte 0xC0 (byte 5)")]
     public void Invalid_utf8_is_refused_with_its_position(byte[] bytes, string error)
     {
         var result = JsonNode.Parse(bytes);
