@@ -70,6 +70,13 @@ public sealed class EventSystem
         {
             if (Vector2.DistanceSquared(p, data.PressPosition) < (float)DragThreshold * DragThreshold) return;
             data.Dragging = true;
+            // The press ends where a drag on another object begins: the pressed element lets go, and no click follows.
+            if (pressObject is not null && pressObject != dragObject)
+            {
+                Send<IPointerUpHandler>(pressObject, static (h, d) => h.OnPointerUp(d));
+                pressObject = null;
+            }
+            clickObject = null;
             Send<IBeginDragHandler>(dragObject, static (h, d) => h.OnBeginDrag(d));
         }
         Send<IDragHandler>(dragObject, static (h, d) => h.OnDrag(d));
@@ -100,7 +107,10 @@ public sealed class EventSystem
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is T handler && components[i].IsActiveAndEnabled) call(handler, data);
+            var c = components[i];
+            if (c is not T handler || !c.IsActiveAndEnabled) continue;
+            try { call(handler, data); }
+            catch (Exception e) { c.Report(typeof(T).Name, e); }
         }
     }
 
@@ -131,16 +141,22 @@ public sealed class EventSystem
 
     private static SceneObject? RaycastTree(SceneObject o, Vector2 p)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return null;
-        var mask = o.GetComponent<RectMask>();
-        if (mask is not null && mask.IsActiveAndEnabled && o.RectTransform is { } mr && !mr.ContainsWorldPoint(p)) return null;
+        if (!o.ActiveSelf || o.IsMarkedForDestroy) return null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectMask mask && mask.Enabled && o.RectTransform is { } mr && !mr.ContainsWorldPoint(p)) return null;
+        }
         for (var i = o.ChildCount - 1; i >= 0; i--)
         {
             var hit = RaycastTree(o.GetChild(i), p);
             if (hit is not null) return hit;
         }
-        var g = o.GetComponent<Graphic>();
-        if (g is not null && g.RaycastTarget && g.IsActiveAndEnabled && o.RectTransform is { } r && r.ContainsWorldPoint(p)) return o;
+        if (o.RectTransform is not { } r) return null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic g && g.RaycastTarget && g.Enabled && !g.destroyQueued) return r.ContainsWorldPoint(p) ? o : null;
+        }
         return null;
     }
 }

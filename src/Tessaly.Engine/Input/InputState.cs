@@ -24,6 +24,17 @@ public sealed class InputState
 
     public bool PointerHeld { get; private set; }
 
+    /// <summary>The primary pointer went down since the last frame ended.</summary>
+    public bool PointerPressedThisFrame { get; private set; }
+
+    /// <summary>The primary pointer was released since the last frame ended.</summary>
+    public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>Mouse wheel movement in this frame, in notches; positive turns the wheel away from the user.</summary>
+    public float ScrollDelta { get; private set; }
+
+    public void Scroll(float notches) => ScrollDelta += notches;
+
     public void KeyDown(Key key)
     {
         pressed[(int)key] = true;
@@ -36,6 +47,7 @@ public sealed class InputState
     {
         PointerPosition = screen;
         PointerHeld = true;
+        PointerPressedThisFrame = true;
         PendingPointer.Enqueue(new PointerInput(PointerInputKind.Down, screen));
     }
 
@@ -50,10 +62,17 @@ public sealed class InputState
     {
         PointerPosition = screen;
         PointerHeld = false;
+        PointerReleasedThisFrame = true;
         PendingPointer.Enqueue(new PointerInput(PointerInputKind.Up, screen));
     }
 
-    internal void EndFrame() => Array.Clear(pressed);
+    internal void EndFrame()
+    {
+        Array.Clear(pressed);
+        ScrollDelta = 0;
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+    }
 }
 
 internal enum PointerInputKind { Down, Move, Up }

@@ -1,6 +1,7 @@
 namespace Tessaly.Engine;
 
-/// <summary>Lays the active children out top to bottom.</summary>
+/// <summary>Stacks the active children top to bottom.</summary>
 public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
+    internal override bool IsVertical => true;
 }

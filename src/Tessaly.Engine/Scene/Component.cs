@@ -17,6 +17,7 @@ public abstract class Component
     internal bool destroyed;
     internal bool destroyQueued;
     internal bool enabledCalled;
+    internal bool startQueued;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => SceneObject.Transform;
@@ -24,8 +25,8 @@ public abstract class Component
     public Scene Scene => SceneObject.Scene;
     public string Name => SceneObject.Name;
 
-    /// <summary>True once the component has been destroyed (or its object was).</summary>
-    public bool IsDestroyed => destroyed || destroyQueued;
+    /// <summary>True once the component has been destroyed, or its object or one of its parents was.</summary>
+    public bool IsDestroyed => destroyed || destroyQueued || (sceneObject is not null && sceneObject.IsDestroyed);
 
     /// <summary>The component takes part in updates and events.</summary>
     public bool Enabled
@@ -41,7 +42,7 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && sceneObject is not null && sceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && !destroyed && !destroyQueued && sceneObject is not null && sceneObject.ActiveInHierarchy;
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
@@ -65,11 +66,14 @@ public abstract class Component
 
     public void StopAllCoroutines() => SceneObject.Scene.Coroutines.StopAll(this);
 
+    // A failing hook is logged and the frame goes on, as a game engine would; nothing is thrown across a frame.
+
     internal void InvokeAwake()
     {
         if (awoken || destroyed) return;
         awoken = true;
-        Awake();
+        try { Awake(); }
+        catch (Exception e) { Report(nameof(Awake), e); }
         if (!destroyed && enabled && sceneObject is not null && sceneObject.ActiveInHierarchy) InvokeEnable();
     }
 
@@ -78,7 +82,8 @@ public abstract class Component
         if (enabledCalled) return;
         enabledCalled = true;
         sceneObject?.Scene.QueueStart(this);
-        OnEnable();
+        try { OnEnable(); }
+        catch (Exception e) { Report(nameof(OnEnable), e); }
     }
 
     internal void InvokeDisable()
@@ -86,14 +91,22 @@ public abstract class Component
         if (!enabledCalled) return;
         enabledCalled = false;
         sceneObject?.Scene.Coroutines.StopAll(this);
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception e) { Report(nameof(OnDisable), e); }
     }
 
     internal void InvokeStart()
     {
         if (started || destroyed) return;
         started = true;
-        Start();
+        try { Start(); }
+        catch (Exception e) { Report(nameof(Start), e); }
+    }
+
+    internal void InvokeUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Report(nameof(Update), e); }
     }
 
     internal void InvokeDestroy()
@@ -101,7 +114,15 @@ public abstract class Component
         if (destroyed) return;
         if (enabledCalled) InvokeDisable();
         destroyed = true;
-        if (awoken) OnDestroy();
+        if (!awoken) return;
+        try { OnDestroy(); }
+        catch (Exception e) { Report(nameof(OnDestroy), e); }
+    }
+
+    internal void Report(string hook, Exception e)
+    {
+        var log = sceneObject?.Scene.Services.Log;
+        log?.Error("[{0}] {1} of {2} failed: {3}", GetType().Name, hook, sceneObject?.Path ?? "?", e);
     }
 
     public override string ToString() => sceneObject is null ? GetType().Name : $"{sceneObject.Name} ({GetType().Name})";

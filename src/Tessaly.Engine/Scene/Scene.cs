@@ -14,12 +14,13 @@ public sealed class Scene
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> all = new();
     private readonly List<Component> pendingAwake = new();
-    private readonly List<Component> pendingStart = new();
-    private readonly List<Component> startBuffer = new();
+    private List<Component> pendingStart = new();
+    private List<Component> startBuffer = new();
     private readonly List<SceneObject> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
     private readonly Dictionary<Type, Component> singletons = new();
     private int loadingDepth;
+    private bool anyDestroyed;
 
     public Scene(EngineServices services)
     {
@@ -101,7 +102,9 @@ public sealed class Scene
 
     internal void QueueStart(Component c)
     {
-        if (!c.started) pendingStart.Add(c);
+        if (c.started || c.startQueued) return;
+        c.startQueued = true;
+        pendingStart.Add(c);
     }
 
     // ---- lookup ------------------------------------------------------------------------------
@@ -115,7 +118,7 @@ public sealed class Scene
         SceneObject? node = null;
         foreach (var r in roots)
         {
-            if (r.Name == parts[0] && r.ActiveSelf && !r.IsDestroyed) { node = r; break; }
+            if (r.Name == parts[0] && r.ActiveSelf && !r.IsMarkedForDestroy) { node = r; break; }
         }
         for (var i = 1; node is not null && i < parts.Length; i++)
         {
@@ -123,7 +126,7 @@ public sealed class Scene
             for (var c = 0; c < node.ChildCount; c++)
             {
                 var child = node.GetChild(c);
-                if (child.Name == parts[i] && child.ActiveSelf && !child.IsDestroyed) { next = child; break; }
+                if (child.Name == parts[i] && child.ActiveSelf && !child.IsMarkedForDestroy) { next = child; break; }
             }
             node = next;
         }
@@ -143,7 +146,7 @@ public sealed class Scene
 
     private static SceneObject? FindByName(SceneObject o, string name)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (!o.ActiveSelf || o.IsMarkedForDestroy) return null;
         if (o.Name == name) return o;
         for (var i = 0; i < o.ChildCount; i++)
         {
@@ -158,7 +161,7 @@ public sealed class Scene
     {
         foreach (var r in roots)
         {
-            if (r.IsDestroyed) continue;
+            if (r.IsMarkedForDestroy) continue;
             var found = r.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
@@ -187,23 +190,18 @@ public sealed class Scene
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null, bool worldPositionStays = false)
         => SceneCloner.Clone(this, original, parent, worldPositionStays);
 
+    /// <summary>Copies the object of <paramref name="original"/> and returns the copy's counterpart of that component.</summary>
     public T Instantiate<T>(T original, SceneObject? parent = null, bool worldPositionStays = false) where T : Component
     {
-        var copy = Instantiate(original.SceneObject, parent, worldPositionStays);
-        var index = IndexOf(original.SceneObject.Components, original);
-        return (T)copy.Components[index];
+        SceneCloner.Clone(this, original.SceneObject, parent, worldPositionStays, original, out var copy);
+        return (T)copy!;
     }
 
-    private static int IndexOf(IReadOnlyList<Component> list, Component c)
-    {
-        for (var i = 0; i < list.Count; i++) if (list[i] == c) return i;
-        return -1;
-    }
-
-    /// <summary>Destroys an object and its subtree at the end of the frame.</summary>
+    /// <summary>Destroys an object and its subtree at the end of the frame. Until then it stays in the hierarchy but
+    /// counts as inactive: it gets OnDisable now, no more updates, events or layout, and OnDestroy at the end.</summary>
     public void Destroy(SceneObject o)
     {
-        if (o.IsDestroyed) return;
+        if (o.IsMarkedForDestroy) return;
         var wasActive = o.ActiveInHierarchy;
         o.destroyQueued = true;
         if (wasActive) PropagateActive(o, false);
@@ -214,7 +212,7 @@ public sealed class Scene
     public void Destroy(Component c)
     {
         if (c is Transform) { Destroy(c.SceneObject); return; }
-        if (c.IsDestroyed) return;
+        if (c.destroyed || c.destroyQueued) return;
         c.destroyQueued = true;
         destroyComponents.Add(c);
     }
@@ -258,7 +256,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var c = all[i];
-            if (c.started && c.IsActiveAndEnabled) c.Update();
+            if (c.started && c.IsActiveAndEnabled) c.InvokeUpdate();
         }
         Coroutines.Advance();
         Layout.Rebuild();
@@ -270,15 +268,14 @@ public sealed class Scene
 
     private void RunStarts()
     {
-        // Components enabled during these calls start in the next frame, as in a first-frame queue.
-        startBuffer.Clear();
-        startBuffer.AddRange(pendingStart);
-        pendingStart.Clear();
+        // Components enabled during these calls start in the next frame. One that was disabled again before its
+        // first frame leaves the queue; enabling it queues it anew.
+        (startBuffer, pendingStart) = (pendingStart, startBuffer);
         for (var i = 0; i < startBuffer.Count; i++)
         {
             var c = startBuffer[i];
+            c.startQueued = false;
             if (c.IsActiveAndEnabled) c.InvokeStart();
-            else if (!c.started && !c.IsDestroyed) pendingStart.Add(c);
         }
         startBuffer.Clear();
     }
@@ -292,6 +289,7 @@ public sealed class Scene
                 var c = destroyComponents[i];
                 c.InvokeDestroy();
                 c.SceneObject.RemoveComponentNow(c);
+                anyDestroyed = true;
             }
             destroyComponents.Clear();
 
@@ -304,11 +302,13 @@ public sealed class Scene
             }
             destroyObjects.Clear();
         }
-        if (all.Exists(static c => c.destroyed)) all.RemoveAll(static c => c.destroyed);
+        if (anyDestroyed) all.RemoveAll(static c => c.destroyed);
+        anyDestroyed = false;
     }
 
     private void DestroySubtree(SceneObject o)
     {
+        anyDestroyed = true;
         o.destroyQueued = true;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++) components[i].InvokeDestroy();

@@ -30,7 +30,21 @@ public sealed class SceneObject
     public SceneObject? Parent => parent;
     public int ChildCount => children.Count;
     public bool ActiveSelf => activeSelf;
-    public bool IsDestroyed => destroyed || destroyQueued;
+    /// <summary>The object, or a parent of it, has been destroyed or is to be destroyed at the end of this frame.
+    /// An object moved out of a parent that is to be destroyed before the frame ends lives on.</summary>
+    public bool IsDestroyed
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.parent)
+            {
+                if (o.destroyed || o.destroyQueued) return true;
+            }
+            return false;
+        }
+    }
+
+    internal bool IsMarkedForDestroy => destroyed || destroyQueued;
 
     /// <summary>The object and every parent are active.</summary>
     public bool ActiveInHierarchy

@@ -13,6 +13,12 @@ internal sealed class CoroutineRunner
     public Coroutine Start(Component owner, System.Collections.IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
+        if (!owner.IsActiveAndEnabled)
+        {
+            scene.Services.Log.Warning("[{0}] Coroutine not started on {1}: the component is inactive or disabled.", owner.GetType().Name, owner.SceneObject.Path);
+            co.IsFinished = true;
+            return co;
+        }
         Step(co);
         if (!co.IsFinished) running.Add(co);
         return co;
@@ -20,9 +26,9 @@ internal sealed class CoroutineRunner
 
     public void StopAll(Component owner)
     {
-        foreach (var co in running)
+        for (var i = 0; i < running.Count; i++)
         {
-            if (co.Owner == owner) co.IsFinished = true;
+            if (running[i].Owner == owner) running[i].IsFinished = true;
         }
     }
 
@@ -47,7 +53,14 @@ internal sealed class CoroutineRunner
             return;
         }
         co.WaitingForTime = false;
-        if (!co.Routine.MoveNext())
+        bool more;
+        try { more = co.Routine.MoveNext(); }
+        catch (Exception e)
+        {
+            co.Owner.Report("coroutine", e);
+            more = false;
+        }
+        if (!more)
         {
             co.IsFinished = true;
             return;

@@ -27,6 +27,10 @@ public sealed class Button : Component, IPointerClickHandler
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
-        for (var i = 0; i < onClick.Count; i++) onClick[i]();
+        for (var i = 0; i < onClick.Count; i++)
+        {
+            try { onClick[i](); }
+            catch (Exception e) { Report("click listener", e); }
+        }
     }
 }

@@ -15,6 +15,10 @@ public sealed class RectTransform : Transform
     private Vector2 anchoredPosition;
     private float positionZ;
 
+    // Preferred size memo of the layout pass that computed it (see LayoutSystem).
+    internal float layoutPreferredX, layoutPreferredY;
+    internal int layoutPassX, layoutPassY;
+
     public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Changed(); } }
     public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Changed(); } }
     public Vector2 Pivot { get => pivot; set { pivot = value; Changed(); } }
