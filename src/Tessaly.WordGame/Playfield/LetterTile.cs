@@ -21,5 +21,10 @@ public sealed class LetterTile : Component
 
     public Text? LetterText => letterText;
 
-    public void SetSelected(bool selected) => throw new NotImplementedException();
+    /// <summary>The selection look is carried by the background sprite alone; text and colours stay as they are.</summary>
+    public void SetSelected(bool selected)
+    {
+        Selected = selected;
+        if (backgroundImage is not null) backgroundImage.Sprite = selected ? selectedSprite : normalSprite;
+    }
 }
