@@ -1,0 +1,167 @@
+using MeltySynth;
+
+namespace Tessaly.Engine;
+
+/// <summary>
+/// Plays content/Midi/&lt;name&gt;.mid with the process's SoundFont through the scene's audio device.
+/// Every song that is started ends with exactly one <see cref="OnPlaybackEnded"/>, raised on the main thread in a
+/// later frame: when it has been heard to its end, when it is stopped, or at once when it cannot sound at all.
+/// Playback pauses while the window has no focus.
+/// </summary>
+public sealed class MidiFilePlayer : Component
+{
+    private enum State { Idle, Playing, Paused }
+
+    private State state;
+    private MidiSynthSource? source;
+    private MidiFile? pendingFile;
+    private int generation;
+    private bool endPending;
+    private bool noSoundFont;
+    private IAudioDevice? device;
+
+    /// <summary>The SoundFont is parsed and ready; shared by every player of the process.</summary>
+    public static bool IsSoundFontLoaded => SoundFontLoader.IsLoaded;
+
+    /// <summary>Name of the MIDI to play: the file Midi/&lt;name&gt;.mid of the content folder.</summary>
+    public string MidiName { get; set; } = "";
+
+    /// <summary>Where the SoundFont comes from; read once, when the player is created.</summary>
+    public SoundFontLocator Locator { get; set; } = SoundFontLocator.FromEnvironment();
+
+    /// <summary>The output whose volume applies; the scene's first <see cref="AudioSource"/> when not set.</summary>
+    public AudioSource? Output { get; set; }
+
+    /// <summary>True from <see cref="Play"/> until the song ends or is stopped, also while it waits for the SoundFont.</summary>
+    public bool IsPlaying => state == State.Playing;
+
+    /// <summary>True while a started song is held because the window lost the focus.</summary>
+    public bool IsPaused => state == State.Paused;
+
+    public event Action? OnPlaybackEnded;
+
+    public override void Awake()
+    {
+        var path = Locator.Locate(out var problem);
+        if (path is null)
+        {
+            noSoundFont = true;
+            Log.Warning(problem);
+            return;
+        }
+        SoundFontLoader.BeginLoad(path, Scene.Services.Log);
+    }
+
+    public override void Start() => Output ??= Scene.FindObjectOfType<AudioSource>();
+
+    /// <summary>Starts the song named <see cref="MidiName"/> from its beginning, replacing any song that plays.</summary>
+    public void Play()
+    {
+        if (state != State.Idle) source?.Stop();
+        state = State.Idle;
+        pendingFile = null;
+        // The new song's own end is what listeners wait for now.
+        endPending = false;
+
+        var name = MidiName ?? "";
+        var file = "Midi/" + name + ".mid";
+        var bytes = name.Length == 0 ? null : Scene.Services.Resources.LoadBytes(file);
+        if (bytes is null)
+        {
+            Log.Warning("There is no MIDI file for the song \"{0}\" ({1} in the content folder); nothing plays.", name, file);
+            EndSoon();
+            return;
+        }
+        MidiFile midi;
+        try
+        {
+            midi = new MidiFile(new MemoryStream(bytes, writable: false));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("The MIDI file {0} of the content folder is damaged ({1}); nothing plays.", file, e.Message);
+            EndSoon();
+            return;
+        }
+        device = Scene.Services.Audio;
+        if (noSoundFont || SoundFontLoader.Failed || !device.Available)
+        {
+            EndSoon();
+            return;
+        }
+        pendingFile = midi;
+        state = Scene.Screen.Focused ? State.Playing : State.Paused;
+        TryStartPending();
+    }
+
+    /// <summary>Silences the song; its end notification follows in the next frame. Nothing happens when idle.</summary>
+    public void Stop()
+    {
+        if (state == State.Idle) return;
+        source?.Stop();
+        pendingFile = null;
+        EndSoon();
+    }
+
+    public override void Update()
+    {
+        if (pendingFile is not null) TryStartPending();
+
+        if (state != State.Idle)
+        {
+            var focused = Scene.Screen.Focused;
+            if (state == State.Playing && !focused) state = State.Paused;
+            else if (state == State.Paused && focused) state = State.Playing;
+            if (source is not null)
+            {
+                source.Paused = state == State.Paused;
+                source.Volume = OutputVolume;
+                if (pendingFile is null && source.FinishedGeneration == generation) EndSoon();
+            }
+        }
+
+        if (endPending)
+        {
+            endPending = false;
+            OnPlaybackEnded?.Invoke();
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (source is null) return;
+        device?.Detach(source);
+        source.Dispose();
+        source = null;
+    }
+
+    private void TryStartPending()
+    {
+        var font = SoundFontLoader.SoundFont;
+        if (font is null)
+        {
+            if (SoundFontLoader.Failed || !SoundFontLoader.IsLoading) EndSoon();
+            return;
+        }
+        var midi = pendingFile!;
+        pendingFile = null;
+        if (source is null)
+        {
+            var d = device ?? Scene.Services.Audio;
+            source = new MidiSynthSource(font, d.SampleRate, d.BufferFrames);
+            d.Attach(source);
+        }
+        source.Paused = state == State.Paused;
+        source.Volume = OutputVolume;
+        generation = source.Start(midi);
+    }
+
+    private float OutputVolume => Output is { IsDestroyed: false } o ? o.Volume : 1f;
+
+    private void EndSoon()
+    {
+        state = State.Idle;
+        pendingFile = null;
+        endPending = true;
+    }
+}

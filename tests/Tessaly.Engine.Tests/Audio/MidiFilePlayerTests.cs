@@ -1,0 +1,226 @@
+using Tessaly.Engine.Testing;
+
+namespace Tessaly.Engine.Tests.Audio;
+
+[Collection(SoundFontCollection.Name)]
+public sealed class MidiFilePlayerTests : IDisposable
+{
+    private static readonly byte[] Tune = TestMidi.Melody(240, 60, 64, 67, 72);
+
+    private readonly string content = TestMidi.ContentFolderWith(("tune", Tune), ("broken", "MThd not really"u8.ToArray()));
+    private readonly HeadlessHost host;
+    private readonly NullAudioDevice device = new(available: true, sampleRate: 44100, bufferFrames: 1024);
+    private readonly float[] buffer = new float[2048];
+    private int ended;
+
+    public MidiFilePlayerTests()
+    {
+        host = new HeadlessHost(content);
+        host.Services.Audio = device;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(content, recursive: true);
+    }
+
+    private MidiFilePlayer MakePlayer(string? soundFont, out AudioSource output)
+    {
+        var o = host.Scene.CreateObject("Audio");
+        output = o.AddComponent<AudioSource>();
+        var player = o.AddComponent<MidiFilePlayer>(p => p.Locator = new SoundFontLocator(soundFont, null, []));
+        player.OnPlaybackEnded += () => ended++;
+        host.Step();
+        if (soundFont is not null) Assert.True(SoundFontLoader.WaitForLoad(TimeSpan.FromSeconds(60)), "the SoundFont did not load");
+        return player;
+    }
+
+    /// <summary>Pulls device blocks frame by frame until the player has ended or the pull budget runs out; the loudest sample.</summary>
+    private float PullUntilEnded(MidiFilePlayer player, int maxPulls = 4000)
+    {
+        var peak = 0f;
+        for (var i = 0; i < maxPulls && ended == 0; i++)
+        {
+            device.Pull(buffer);
+            peak = Math.Max(peak, Peak(buffer));
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return peak;
+    }
+
+    private float PullFor(int pulls)
+    {
+        var peak = 0f;
+        for (var i = 0; i < pulls; i++)
+        {
+            Thread.Sleep(2);
+            device.Pull(buffer);
+            peak = Math.Max(peak, Peak(buffer));
+            host.Step();
+        }
+        return peak;
+    }
+
+    private static float Peak(float[] samples)
+    {
+        var p = 0f;
+        foreach (var s in samples) p = Math.Max(p, Math.Abs(s));
+        return p;
+    }
+
+    [SoundFontFact]
+    public void Generated_song_sounds_and_its_end_is_notified_once()
+    {
+        var player = MakePlayer(SystemSoundFont.Path, out _);
+        Assert.True(MidiFilePlayer.IsSoundFontLoaded);
+
+        player.MidiName = "tune";
+        player.Play();
+        Assert.True(player.IsPlaying);
+
+        var peak = PullUntilEnded(player);
+
+        Assert.True(peak > 0.01f, $"the song was silent (peak {peak})");
+        Assert.Equal(1, ended);
+        Assert.False(player.IsPlaying);
+        PullFor(5);
+        Assert.Equal(1, ended);
+    }
+
+    [SoundFontFact]
+    public void Unfocused_window_holds_the_song_silent_and_focus_resumes_it()
+    {
+        var player = MakePlayer(SystemSoundFont.Path, out _);
+        player.MidiName = "tune";
+        player.Play();
+        Assert.True(PullFor(10) > 0.01f);
+
+        host.Scene.Screen.Focused = false;
+        host.Step();
+        Assert.True(player.IsPaused);
+        Assert.False(player.IsPlaying);
+        // Far more pulls than the song lasts: a held song neither sounds nor runs out.
+        Assert.Equal(0f, PullFor(200));
+        Assert.Equal(0, ended);
+
+        host.Scene.Screen.Focused = true;
+        host.Step();
+        Assert.True(player.IsPlaying);
+        Assert.True(PullFor(5) > 0.01f);
+
+        player.Stop();
+        Assert.False(player.IsPlaying);
+        host.Step();
+        Assert.Equal(1, ended);
+        Assert.Equal(0f, PullFor(5));
+    }
+
+    [SoundFontFact]
+    public void Output_volume_scales_the_song()
+    {
+        var player = MakePlayer(SystemSoundFont.Path, out var output);
+        output.Volume = 0f;
+        player.MidiName = "tune";
+        player.Play();
+        Assert.Equal(0f, PullFor(15));
+
+        output.Volume = 1f;
+        Assert.True(PullFor(15) > 0.01f);
+    }
+
+    [SoundFontFact]
+    public void A_new_song_replaces_the_playing_one_and_only_its_end_is_notified()
+    {
+        var player = MakePlayer(SystemSoundFont.Path, out _);
+        player.MidiName = "tune";
+        player.Play();
+        PullFor(3);
+        player.Stop();
+        player.Play();
+        Assert.True(player.IsPlaying);
+        host.Step();
+        Assert.Equal(0, ended);
+
+        PullUntilEnded(player);
+        Assert.Equal(1, ended);
+    }
+
+    public static TheoryData<string, string> Unplayable => new()
+    {
+        { "NoSuchSong", "\"NoSuchSong\"" },
+        { "", "\"\"" },
+        { "broken", "Midi/broken.mid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void Song_that_cannot_be_read_is_reported_and_ends_in_the_next_frame(string name, string named)
+    {
+        var player = MakePlayer(SystemSoundFont.Path, out _);
+        player.MidiName = name;
+        player.Play();
+
+        Assert.False(player.IsPlaying);
+        Assert.Equal(0, ended);
+        host.Step();
+        Assert.Equal(1, ended);
+        Assert.Contains(host.Log.Entries, e => e.Level >= LogLevel.Warning && e.Text.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_SoundFont_one_warning_names_the_packages_and_play_ends_at_once()
+    {
+        var player = MakePlayer(null, out _);
+        var warnings = host.Log.Lines(LogLevel.Warning).ToList();
+        var warning = Assert.Single(warnings);
+        Assert.Contains("timgm6mb-soundfont", warning);
+        Assert.Contains("fluid-soundfont-gm", warning);
+
+        player.MidiName = "tune";
+        player.Play();
+        host.Step();
+
+        Assert.Equal(1, ended);
+        Assert.False(player.IsPlaying);
+        Assert.Single(host.Log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Damaged_SoundFont_is_reported_by_name_and_play_ends_at_once()
+    {
+        var bad = Path.Combine(content, "bad.sf2");
+        File.WriteAllText(bad, "RIFF but nothing of a SoundFont");
+        var o = host.Scene.CreateObject("Audio");
+        var player = o.AddComponent<MidiFilePlayer>(p => p.Locator = new SoundFontLocator(bad, null, []));
+        player.OnPlaybackEnded += () => ended++;
+
+        Assert.False(SoundFontLoader.WaitForLoad(TimeSpan.FromSeconds(30)));
+        Assert.True(SoundFontLoader.Failed);
+        Assert.False(MidiFilePlayer.IsSoundFontLoaded);
+        Assert.Contains(host.Log.Lines(LogLevel.Error), l => l.Contains(bad, StringComparison.Ordinal));
+
+        player.MidiName = "tune";
+        player.Play();
+        host.Step();
+        Assert.Equal(1, ended);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void Stop_while_idle_notifies_nothing()
+    {
+        var player = MakePlayer(null, out _);
+        player.Stop();
+        host.Step(3);
+        Assert.Equal(0, ended);
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class SoundFontCollection
+{
+    // The SoundFont is one per process: tests that load one must not run side by side.
+    public const string Name = "SoundFont";
+}
