@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Text;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
@@ -6,6 +8,9 @@ namespace Tessaly.WordGame;
 public sealed class GameManager : SingletonComponent<GameManager>
 {
     public const string dailyPuzzleId = "DailyPuzzle";
+
+    private const int LetterTilePoolSize = 16;
+    private const int DailyPuzzleHints = 2;
 
     public int adLevelCompleteAmount;
     public int startingHints;
@@ -19,6 +24,22 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public string dailyPuzzleDisplayName = "";
     public List<string> didYouKnowTexts = new();
 
+    private CategoryInfo? dailyPuzzleInfo;
+    private string? didYouKnow;
+    private string dataPath = "";
+    private GameAnalytics? gameAnalytics;
+    private GameCenter? gameCenter;
+    private GameBoard? gameBoard;
+
+    // Set when an unreadable save file could not be moved aside: writing would destroy what it still holds.
+    private bool saveBlocked;
+
+    private readonly Tween.OnTweenFinished onWordLanded;
+    private readonly Tween.OnTweenFinished onLastWordLanded;
+    private readonly Action onCompleteScreenShown;
+    private readonly Action<int> onRewardEarned;
+    private AdsController? rewardSource;
+
     public bool ShowTutorial = true;
     public ObjectPool? LetterTilePool { get; private set; }
     public int CurrentHints { get; set; }
@@ -31,27 +52,556 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public DateTime NextDailyPuzzleAt { get; set; } = DateTime.MinValue;
     public int LevelsToCompleteBeforeAd { get; set; }
 
-    public string SaveDataPath => throw new NotImplementedException();
-    public string DidYouKnowText => throw new NotImplementedException();
-    public List<CategoryInfo> CategoryInfos { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public CategoryInfo DailyPuzzleInfo { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
-    public GameBoard GameBoard => throw new NotImplementedException();
+    public GameManager()
+    {
+        onWordLanded = (_, _) => AnimatingWord = false;
+        onLastWordLanded = (_, _) =>
+        {
+            BoardComplete();
+            AnimatingWord = false;
+        };
+        onCompleteScreenShown = OnCompleteScreenShown;
+        onRewardEarned = OnRewardEarned;
+    }
 
-    public void StartLevel(string category, int levelIndex) => throw new NotImplementedException();
-    public void StartDailyPuzzle() => throw new NotImplementedException();
-    public void DisplayNextHint() => throw new NotImplementedException();
-    public void AllowPlayMidi() => throw new NotImplementedException();
-    public void RestartBoard() => throw new NotImplementedException();
-    public void AddHints(int hints, bool showPopup) => throw new NotImplementedException();
-    public void OnRewardEarned(int hints) => throw new NotImplementedException();
-    public bool IsLevelCompleted(CategoryInfo category, int levelIndex) => throw new NotImplementedException();
-    public int GetCompletedLevelCount(CategoryInfo category) => throw new NotImplementedException();
-    public bool[] GetAllLevelsCompletedMap() => throw new NotImplementedException();
-    public CategoryInfo? GetCategoryInfo(string name) => throw new NotImplementedException();
-    public bool IsActiveBoardSongPlayUnlocked() => throw new NotImplementedException();
-    public bool IsSongPlayUnlocked(string boardId) => throw new NotImplementedException();
-    public void MarkCategoryAsCompleted(string name) => throw new NotImplementedException();
-    public void RefreshDidYouKnow() => throw new NotImplementedException();
-    public void Save() => throw new NotImplementedException();
-    public bool LoadSave() => throw new NotImplementedException();
+    public string SaveDataPath => dataPath;
+
+    public string DidYouKnowText
+    {
+        get
+        {
+            if (didYouKnow is null) RefreshDidYouKnow();
+            return didYouKnow ?? "";
+        }
+    }
+
+    /// <summary>The authored categories followed by the daily-puzzle category, which the first read appends.</summary>
+    public List<CategoryInfo> CategoryInfos
+    {
+        get
+        {
+            var daily = DailyPuzzleInfo;
+            var present = false;
+            for (var i = 0; i < categoryInfos.Count; i++)
+            {
+                if (ReferenceEquals(categoryInfos[i], daily))
+                {
+                    present = true;
+                    break;
+                }
+            }
+            if (!present) categoryInfos.Add(daily);
+            return categoryInfos;
+        }
+        set => categoryInfos = value;
+    }
+
+    /// <summary>The daily-puzzle category, made on first read; its levels are the daily-puzzle list itself.</summary>
+    public CategoryInfo DailyPuzzleInfo
+    {
+        get => dailyPuzzleInfo ??= new CategoryInfo
+        {
+            name = dailyPuzzleId,
+            displayName = dailyPuzzleDisplayName,
+            icon = dailyPuzzleIcon,
+            iconPath = dailyPuzzleIconPath,
+            levelInfos = dailyPuzzles,
+        };
+        set
+        {
+            dailyPuzzleInfo = value;
+            if (value.name != dailyPuzzleId) return;
+            dailyPuzzleDisplayName = value.displayName;
+            dailyPuzzleIconPath = value.iconPath;
+            dailyPuzzleIcon = value.icon;
+            dailyPuzzles = value.levelInfos;
+        }
+    }
+
+    public GameBoard GameBoard => gameBoard ??= new GameBoard(this);
+
+    private GameAnalytics Analytics => gameAnalytics ??= new GameAnalytics();
+
+    // ---- start-up ----------------------------------------------------------------------------
+
+    public override void Awake()
+    {
+        var data = Scene.Services.Data;
+        dataPath = data.Path + "/" + SaveFile.FileName;
+
+        base.Awake();
+
+        if (letterTileTemplate is null) Log.Error("[GameManager] No letterTileTemplate is set; there is no letter tile pool.");
+        else LetterTilePool = new ObjectPool(letterTileTemplate.SceneObject, LetterTilePoolSize, SceneObject);
+
+        CompletedLevels = new Dictionary<string, bool>();
+        UnlockedSongLevels = new Dictionary<string, bool>();
+        gameBoard = new GameBoard(this);
+        gameAnalytics = new GameAnalytics();
+        gameCenter = GetComponent<GameCenter>();
+        if (gameCenter is null) Log.Error("[GameManager] There is no GameCenter on {0}; completions will not reach game services.", SceneObject.Path);
+
+        if (!LoadSave())
+        {
+            ActiveDailyPuzzleIndex = -1;
+            CurrentHints = startingHints;
+            LevelsToCompleteBeforeAd = adLevelCompleteAmount;
+        }
+
+        CheckLevelInPlay();
+
+        if (letterBoard is null) Log.Error("[GameManager] No letterBoard is set.");
+        else letterBoard.Initialize();
+        if (wordGrid is null) Log.Error("[GameManager] No wordGrid is set.");
+        else wordGrid.Initialize();
+
+        if (letterBoard is not null) letterBoard.OnWordFound += OnWordFound;
+    }
+
+    public override void Start()
+    {
+        if (!AdsController.Exists()) return;
+        rewardSource = AdsController.Instance;
+        if (rewardSource is not null) rewardSource.OnRewardEarned += onRewardEarned;
+    }
+
+    public override void OnDestroy()
+    {
+        if (letterBoard is not null) letterBoard.OnWordFound -= OnWordFound;
+        if (rewardSource is not null) rewardSource.OnRewardEarned -= onRewardEarned;
+        rewardSource = null;
+    }
+
+    // A saved level that is no longer in the catalogue, or an index outside it, means no level in play.
+    private void CheckLevelInPlay()
+    {
+        CategoryInfo? category = null;
+        var categories = CategoryInfos;
+        for (var i = 0; i < categories.Count; i++)
+        {
+            if (categories[i].name == ActiveCategory)
+            {
+                category = categories[i];
+                break;
+            }
+        }
+
+        if (category is not null && ActiveLevelIndex >= 0 && ActiveLevelIndex < category.levelInfos.Count)
+        {
+            Analytics.ActiveCategory = ActiveCategory;
+            Analytics.ActiveLevel = ActiveLevelIndex + 1;
+        }
+        else
+        {
+            ActiveCategory = "";
+            ActiveLevelIndex = -1;
+            Analytics.ClearInfo();
+        }
+
+        if (ActiveDailyPuzzleIndex != -1 && (uint)ActiveDailyPuzzleIndex >= (uint)dailyPuzzles.Count)
+        {
+            Log.Warning("[GameManager] {0}: the daily puzzle {1} is not in the catalogue; a new one will be drawn.", dataPath, ActiveDailyPuzzleIndex);
+            ActiveDailyPuzzleIndex = -1;
+        }
+    }
+
+    // ---- playing a level ---------------------------------------------------------------------
+
+    public void StartLevel(string category, int levelIndex)
+    {
+        ActiveCategory = category;
+        ActiveLevelIndex = levelIndex;
+        Analytics.ActiveCategory = category;
+        Analytics.ActiveLevel = levelIndex + 1;
+        GameBoard.StartActiveBoard();
+        Save();
+        SetupActiveBoard();
+    }
+
+    private void SetupActiveBoard()
+    {
+        var state = GameBoard.ActiveBoardState;
+        if (state is null)
+        {
+            Log.Error("[GameManager] No activeBoardState when SetupActiveBoard was called.");
+            return;
+        }
+        if (letterBoard is not null) letterBoard.Setup(state);
+        if (wordGrid is not null) wordGrid.Setup(state);
+    }
+
+    public void StartDailyPuzzle()
+    {
+        if (dailyPuzzles.Count == 0) return;
+        if (ActiveDailyPuzzleIndex != -1)
+        {
+            if (Scene.Services.Clock.LocalNow < NextDailyPuzzleAt)
+            {
+                StartLevel(dailyPuzzleId, ActiveDailyPuzzleIndex);
+                return;
+            }
+            var oldBoardId = Utilities.FormatBoardId(dailyPuzzleId, ActiveDailyPuzzleIndex);
+            GameBoard.SavedBoardStates.Remove(oldBoardId);
+            CompletedLevels.Remove(oldBoardId);
+        }
+        ActiveDailyPuzzleIndex = Scene.Services.Random.Range(0, dailyPuzzles.Count);
+        StartLevel(dailyPuzzleId, ActiveDailyPuzzleIndex);
+    }
+
+    /// <summary>The letter board's word-found event: records the word, saves, and flies its letters into the word grid.</summary>
+    public void OnWordFound(string word, List<LetterTile> tiles, bool foundAllWords)
+    {
+        GameBoard.UpdateTilesInActiveBoard(word, tiles);
+        Save();
+        AnimatingWord = true;
+        var landed = foundAllWords ? onLastWordLanded : onWordLanded;
+        if (wordGrid is null)
+        {
+            Log.Error("[GameManager] No wordGrid to show the found word {0}.", word);
+            landed(SceneObject, null);
+            return;
+        }
+        wordGrid.FoundWord(word, tiles, landed);
+    }
+
+    /// <summary>Completes the board in play: award, records, reports, ad pacing and the completion overlay.</summary>
+    public void BoardComplete()
+    {
+        var boardId = Utilities.FormatBoardId(ActiveCategory, ActiveLevelIndex);
+        var category = GetCategoryInfo(ActiveCategory);
+        var levelCount = category?.levelInfos.Count ?? 0;
+        if (category is null) Log.Error("[GameManager] The completed board {0} belongs to no category of the catalogue.", boardId);
+
+        var award = new Award();
+        if (ActiveCategory != dailyPuzzleId)
+        {
+            var done = category is null ? 0 : GetCompletedLevelCount(category);
+            var fresh = !CompletedLevels.TryGetValue(boardId, out var completed) || !completed;
+            if (category is not null && done == levelCount - 1 && fresh)
+            {
+                if (category.rewardhints >= 1)
+                {
+                    AddHints(category.rewardhints, false);
+                    award.Hints(category.rewardhints);
+                }
+                else
+                {
+                    award.Decoration(1);
+                }
+            }
+        }
+        else
+        {
+            AddHints(DailyPuzzleHints, false);
+            award.Hints(DailyPuzzleHints);
+            NextDailyPuzzleAt = Scene.Services.Clock.LocalNow.AddDays(1);
+            Analytics.ReportCompleteDailyPuzzle();
+        }
+
+        RefreshDidYouKnow();
+        CompletedLevels[boardId] = true;
+        Analytics.ReportCompleteALevel();
+
+        if (category is not null && ActiveLevelIndex == levelCount - 1)
+        {
+            gameCenter?.SubmitToAchievements();
+        }
+        gameCenter?.SubmitToLeaderboard();
+
+        GameBoard.ClearActiveBoard(boardId);
+        Save();
+
+        LevelsToCompleteBeforeAd -= 1;
+        StartCoroutine(ShowAd());
+
+        if (UIScreenController.Exists())
+        {
+            UIScreenController.Instance!.Show(UIScreenController.CompleteScreenId, false, true, true, Tween.TweenStyle.EaseOut, onCompleteScreenShown, award);
+        }
+        else
+        {
+            // Without screens there is no overlay to wait for; the flow goes on as if it had slid in.
+            Log.Warning("[GameManager] No screen controller to show the completion overlay.");
+            OnCompleteScreenShown();
+        }
+
+        if (SongPlayer.Exists()) SongPlayer.Instance!.Stop();
+    }
+
+    // The ad-pacing step; ends one frame after it starts.
+    private IEnumerator ShowAd()
+    {
+        if (AdsController.Exists() && LevelsToCompleteBeforeAd <= 0)
+        {
+            LevelsToCompleteBeforeAd = adLevelCompleteAmount;
+            var shown = AdsController.Instance!.ShowInterstitialAd(null);
+            Log.Message("Interstitial ads showns:{0}", shown);
+        }
+        yield return null;
+    }
+
+    /// <summary>Run once the completion overlay has slid in: the next level goes behind it, else the main screen.</summary>
+    public void OnCompleteScreenShown()
+    {
+        var category = GetCategoryInfo(ActiveCategory);
+        if (ActiveCategory != dailyPuzzleId && category is not null && ActiveLevelIndex + 1 < category.levelInfos.Count)
+        {
+            StartLevel(ActiveCategory, ActiveLevelIndex + 1);
+            return;
+        }
+        ActiveCategory = "";
+        ActiveLevelIndex = -1;
+        Analytics.ClearInfo();
+        Save();
+        if (UIScreenController.Exists())
+        {
+            UIScreenController.Instance!.Show(UIScreenController.MainScreenId, true, false, false, Tween.TweenStyle.EaseOut, null, null);
+        }
+    }
+
+    // ---- hints and the song ------------------------------------------------------------------
+
+    public void DisplayNextHint()
+    {
+        var state = GameBoard.ActiveBoardState;
+        if (state is null || CurrentHints < 1) return;
+        if (wordGrid is null)
+        {
+            Log.Error("[GameManager] No wordGrid to show a hint on.");
+            return;
+        }
+        if (!wordGrid.DisplayNextHint(ref state.nextHintIndex, out var wordIndex, out var letterIndex)) return;
+        CurrentHints -= 1;
+        state.hintLettersShown.Add([wordIndex, letterIndex]);
+        Analytics.ReportHintUsed();
+        Save();
+    }
+
+    public void AllowPlayMidi()
+    {
+        var state = GameBoard.ActiveBoardState;
+        if (state is null || CurrentHints < 1 || IsActiveBoardSongPlayUnlocked()) return;
+        CurrentHints -= 1;
+        UnlockedSongLevels[state.wordBoardId] = true;
+        Analytics.ReportHintUsed();
+        Save();
+    }
+
+    public void RestartBoard()
+    {
+        if (!GameBoard.RestartActiveBoard()) return;
+        Save();
+        SetupActiveBoard();
+        Analytics.ReportRefreshUsed();
+    }
+
+    public void AddHints(int hints, bool showPopup)
+    {
+        CurrentHints += hints;
+        Save();
+        if (showPopup && UIScreenController.Exists()) UIScreenController.Instance!.ShowReceivedHintsPopup(hints, null);
+    }
+
+    public void OnRewardEarned(int hints) => AddHints(hints, true);
+
+    public bool IsActiveBoardSongPlayUnlocked()
+    {
+        var state = GameBoard.ActiveBoardState;
+        return state is not null && IsSongPlayUnlocked(state.wordBoardId);
+    }
+
+    public bool IsSongPlayUnlocked(string boardId) => UnlockedSongLevels.TryGetValue(boardId, out var unlocked) && unlocked;
+
+    // ---- catalogue ---------------------------------------------------------------------------
+
+    public bool IsLevelCompleted(CategoryInfo category, int levelIndex) =>
+        CompletedLevels.TryGetValue(Utilities.FormatBoardId(category.name, levelIndex), out var completed) && completed;
+
+    public int GetCompletedLevelCount(CategoryInfo category)
+    {
+        var count = 0;
+        for (var i = 0; i < category.levelInfos.Count; i++)
+        {
+            if (IsLevelCompleted(category, i)) count++;
+        }
+        return count;
+    }
+
+    /// <summary>One flag per authored category (every entry but the daily puzzle at the end): all its levels are completed.</summary>
+    public bool[] GetAllLevelsCompletedMap()
+    {
+        var categories = CategoryInfos;
+        var map = new bool[Math.Max(0, categories.Count - 1)];
+        for (var i = 0; i < map.Length; i++) map[i] = GetCompletedLevelCount(categories[i]) == categories[i].levelInfos.Count;
+        return map;
+    }
+
+    public CategoryInfo? GetCategoryInfo(string name)
+    {
+        var categories = CategoryInfos;
+        for (var i = 0; i < categories.Count; i++)
+        {
+            if (categories[i].name == name) return categories[i];
+        }
+        return null;
+    }
+
+    public void MarkCategoryAsCompleted(string name)
+    {
+        var categories = CategoryInfos;
+        for (var i = 0; i < categories.Count; i++)
+        {
+            if (categories[i].name == name) categories[i].completed = true;
+            Log.Message("{0}:{1}", categories[i].name, categories[i].completed);
+        }
+    }
+
+    /// <summary>Chooses a trivia text; the last one of the list is never drawn (the range's upper end is count − 1, excluded).</summary>
+    public void RefreshDidYouKnow()
+    {
+        var count = didYouKnowTexts.Count;
+        if (count == 0)
+        {
+            didYouKnow = "";
+            return;
+        }
+        didYouKnow = didYouKnowTexts[Scene.Services.Random.Range(0, count - 1)];
+    }
+
+    // ---- save file ---------------------------------------------------------------------------
+
+    /// <summary>Writes the whole progress to the save file. A failed write is logged; the progress stays in memory for the next save.</summary>
+    public void Save()
+    {
+        if (saveBlocked)
+        {
+            Log.Error("[GameManager] Progress was not saved: {0} could not be read or moved aside at start-up, and saving would overwrite it.", dataPath);
+            return;
+        }
+        var bytes = Encoding.UTF8.GetBytes(Utilities.ConvertToJsonString(BuildSaveData()));
+        try
+        {
+            Scene.Services.Data.WriteAllBytesAtomic(SaveFile.FileName, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[GameManager] Could not write the save file {0}: {1} The progress is kept in memory and the next save tries again.", dataPath, e.Message);
+        }
+    }
+
+    /// <summary>The top-level object of the save file, its keys in the file's order.</summary>
+    internal OrderedDictionary<string, object> BuildSaveData()
+    {
+        var board = GameBoard;
+        var states = new List<object>(board.SavedBoardStates.Count);
+        foreach (var state in board.SavedBoardStates.Values) states.Add(board.ConvertBoardStateToJson(state));
+        return new OrderedDictionary<string, object>(10)
+        {
+            { "showTutorial", ShowTutorial },
+            { "currentHints", CurrentHints },
+            { "activeCategory", ActiveCategory },
+            { "activeLevelIndex", ActiveLevelIndex },
+            { "ActiveDailyPuzzleIndex", ActiveDailyPuzzleIndex },
+            { "NextDailyPuzzleAt", SaveFile.FormatDate(NextDailyPuzzleAt) },
+            { "LevelsToCompleteBeforeAd", LevelsToCompleteBeforeAd },
+            { "savedBoardStates", states },
+            { "completedLevels", TrueKeys(CompletedLevels) },
+            { "unlockedSongLevels", TrueKeys(UnlockedSongLevels) },
+        };
+    }
+
+    private static List<object> TrueKeys(Dictionary<string, bool> map)
+    {
+        var keys = new List<object>(map.Count);
+        foreach (var entry in map)
+        {
+            if (entry.Value) keys.Add(entry.Key);
+        }
+        return keys;
+    }
+
+    /// <summary>
+    /// Reads the save file into the controller. False when there is none, and when it cannot be read as the save
+    /// dialect: it is then moved aside (never deleted), an error names both files, and the game starts afresh.
+    /// </summary>
+    public bool LoadSave()
+    {
+        var data = Scene.Services.Data;
+        byte[]? bytes;
+        try
+        {
+            bytes = data.ReadAllBytes(SaveFile.FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAsideUnreadableSave("it could not be read: " + e.Message);
+            return false;
+        }
+        if (bytes is null) return false;
+
+        var parsed = JsonNode.Parse(bytes);
+        if (!parsed.Success)
+        {
+            SetAsideUnreadableSave(bytes.Length == 0 ? "it is empty" : parsed.Error);
+            return false;
+        }
+        var root = parsed.Root;
+        if (root.Kind != JsonNodeKind.Object)
+        {
+            SetAsideUnreadableSave("its top level is not an object");
+            return false;
+        }
+        for (var i = 0; i < parsed.DuplicateKeys.Count; i++) Log.Warning("[GameManager] {0}: {1}", dataPath, parsed.DuplicateKeys[i]);
+
+        ShowTutorial = root["showTutorial"].AsBool;
+        CurrentHints = root["currentHints"].AsInt;
+        GameBoard.SetupBoardState(root["savedBoardStates"]);
+        ActiveCategory = root["activeCategory"].AsString;
+        ActiveLevelIndex = root["activeLevelIndex"].AsInt;
+        ActiveDailyPuzzleIndex = root["ActiveDailyPuzzleIndex"].AsInt;
+        LevelsToCompleteBeforeAd = root["LevelsToCompleteBeforeAd"].AsInt;
+
+        var nextDaily = root["NextDailyPuzzleAt"].AsString;
+        if (nextDaily.Length == 0)
+        {
+            NextDailyPuzzleAt = Scene.Services.Clock.LocalNow;
+        }
+        else if (SaveFile.TryParseDate(nextDaily, out var date))
+        {
+            NextDailyPuzzleAt = date;
+        }
+        else
+        {
+            Log.Warning("[GameManager] {0}: NextDailyPuzzleAt \"{1}\" is not a date of the form yyyyMMdd; the next daily puzzle is due now.", dataPath, nextDaily);
+            NextDailyPuzzleAt = Scene.Services.Clock.LocalNow;
+        }
+
+        ReadIds(root["completedLevels"], CompletedLevels);
+        ReadIds(root["unlockedSongLevels"], UnlockedSongLevels);
+        return true;
+    }
+
+    private static void ReadIds(JsonNode list, Dictionary<string, bool> into)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var id = list[i].AsString;
+            if (id.Length > 0) into[id] = true;
+        }
+    }
+
+    private void SetAsideUnreadableSave(string fault)
+    {
+        var data = Scene.Services.Data;
+        var movedTo = SaveFile.SetAside(data, Scene.Services.Clock.LocalNow, out var failure);
+        if (movedTo is not null)
+        {
+            Log.Error("[GameManager] The save file {0} cannot be read ({1}). It was moved to {2}, and the game starts as on a first start.",
+                dataPath, fault, data.FullPath(movedTo));
+            return;
+        }
+        saveBlocked = true;
+        Log.Error("[GameManager] The save file {0} cannot be read ({1}) and could not be moved aside ({2}). It is left untouched, and progress will not be saved in this run.",
+            dataPath, fault, failure);
+    }
 }

@@ -1,0 +1,104 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+/// <summary>Small helpers: the save-file writer, the wall clock, the camera's world size and the primary pointer.</summary>
+public static partial class Utilities
+{
+    /// <summary>
+    /// Writes maps (text keys, in their order), lists and arrays, texts, bools and ints in the save file's dialect:
+    /// one line, no whitespace, texts unescaped, bools as the bare words True and False.
+    /// </summary>
+    public static string ConvertToJsonString(object value)
+    {
+        var builder = new StringBuilder(256);
+        AppendJson(builder, value);
+        return builder.ToString();
+    }
+
+    /// <summary>Appends <paramref name="value"/> in the save file's dialect; lets a caller reuse one builder.</summary>
+    public static void AppendJson(StringBuilder builder, object value)
+    {
+        switch (value)
+        {
+            case string text:
+                builder.Append('"').Append(text).Append('"');
+                break;
+            case bool flag:
+                builder.Append(flag ? "True" : "False");
+                break;
+            case int number:
+                builder.Append(number.ToString(CultureInfo.InvariantCulture));
+                break;
+            case IEnumerable<KeyValuePair<string, object>> map:
+                builder.Append('{');
+                var firstEntry = true;
+                foreach (var entry in map)
+                {
+                    if (!firstEntry) builder.Append(',');
+                    firstEntry = false;
+                    builder.Append('"').Append(entry.Key).Append("\":");
+                    AppendJson(builder, entry.Value);
+                }
+                builder.Append('}');
+                break;
+            case IDictionary dictionary:
+                builder.Append('{');
+                var firstKey = true;
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    if (!firstKey) builder.Append(',');
+                    firstKey = false;
+                    builder.Append('"').Append(Convert.ToString(entry.Key, CultureInfo.InvariantCulture)).Append("\":");
+                    AppendJson(builder, entry.Value!);
+                }
+                builder.Append('}');
+                break;
+            case IList list:
+                builder.Append('[');
+                for (var i = 0; i < list.Count; i++)
+                {
+                    if (i > 0) builder.Append(',');
+                    AppendJson(builder, list[i]!);
+                }
+                builder.Append(']');
+                break;
+            case IFormattable formattable:
+                builder.Append(formattable.ToString(null, CultureInfo.InvariantCulture));
+                break;
+            default:
+                builder.Append(value.ToString());
+                break;
+        }
+    }
+
+    /// <summary>Milliseconds, with fraction, since 1970-01-01 00:00 UTC, from the scene's clock (the system clock without a scene).</summary>
+    public static double SystemTimeInMilliseconds =>
+        Scene.Current is { } scene ? scene.Services.Clock.WallMilliseconds : (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+
+    /// <summary>The visible width of the main world camera in world units; 0 without a camera.</summary>
+    public static float WorldWidth => Scene.Current?.MainCamera is { } camera ? camera.OrthographicSize * 2f * camera.Aspect : 0f;
+
+    /// <summary>The visible height of the main world camera in world units; 0 without a camera.</summary>
+    public static float WorldHeight => Scene.Current?.MainCamera is { } camera ? camera.OrthographicSize * 2f : 0f;
+
+    /// <summary>Where the primary pointer is while it is held, else (0, 0).</summary>
+    public static Vector2 MousePosition()
+    {
+        var input = Scene.Current?.Input;
+        return input is { PointerHeld: true } ? input.PointerPosition : Vector2.Zero;
+    }
+
+    /// <summary>The primary pointer went down in this frame.</summary>
+    public static bool MouseDown() => Scene.Current?.Input.PointerPressedThisFrame ?? false;
+
+    /// <summary>The primary pointer was released in this frame.</summary>
+    public static bool MouseUp() => Scene.Current?.Input.PointerReleasedThisFrame ?? false;
+
+    /// <summary>The primary pointer is not held.</summary>
+    public static bool MouseNone() => !(Scene.Current?.Input.PointerHeld ?? false);
+}
