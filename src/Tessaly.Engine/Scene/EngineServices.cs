@@ -14,4 +14,7 @@ public sealed class EngineServices
 
     /// <summary>Captures the frame on screen; null when there is no window (headless runs).</summary>
     public IScreenCapture? Capture { get; set; }
+
+    /// <summary>Where analytics events go; nowhere unless the game's scene sets a sink.</summary>
+    public IAnalytics Analytics { get; set; } = new NullAnalytics();
 }
