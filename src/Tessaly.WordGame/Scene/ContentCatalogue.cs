@@ -1,0 +1,137 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tessaly.WordGame;
+
+/// <summary>
+/// All the game's content, read from content/catalogue.json: settings, categories with their levels, the daily puzzles,
+/// the trivia texts and the shelf decorations. A catalogue that breaks any rule is refused as a whole with
+/// <see cref="CatalogueException"/>: the game would rather not start than start half-working.
+/// </summary>
+public sealed class ContentCatalogue
+{
+    public const string FileName = "catalogue.json";
+
+    [JsonRequired]
+    public CatalogueSettings Settings { get; set; } = new();
+
+    /// <summary>In display order; positions count from 0 and bind the achievements.</summary>
+    [JsonRequired]
+    public List<CatalogueCategory> Categories { get; set; } = [];
+
+    [JsonRequired]
+    public CatalogueDailyPuzzles DailyPuzzles { get; set; } = new();
+
+    [JsonRequired]
+    public List<string> Trivia { get; set; } = [];
+
+    public List<CatalogueDecoration> Decorations { get; set; } = [];
+
+    /// <summary>Reads and checks the catalogue file.</summary>
+    /// <exception cref="CatalogueException">The file cannot be read, is not valid JSON or breaks a rule of the catalogue.</exception>
+    public static ContentCatalogue Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+                                      or System.Security.SecurityException)
+        {
+            throw new CatalogueException(path, "cannot read the catalogue: " + e.Message, e);
+        }
+        return Parse(bytes, path);
+    }
+
+    /// <summary>Reads and checks catalogue text; <paramref name="fileName"/> is what the messages call it.</summary>
+    public static ContentCatalogue Parse(string json, string fileName) => Parse(Encoding.UTF8.GetBytes(json), fileName);
+
+    /// <summary>Reads and checks catalogue text in UTF-8; <paramref name="fileName"/> is what the messages call it.</summary>
+    public static ContentCatalogue Parse(ReadOnlySpan<byte> utf8, string fileName)
+    {
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+        }
+        catch (JsonException e)
+        {
+            var (line, column) = e.LineNumber is { } l && e.BytePositionInLine is { } b
+                ? CatalogueJsonLocator.FromReaderPosition(utf8, l, b)
+                : (0, 0);
+            throw new CatalogueException(fileName,
+                [new CatalogueFault(e.Path ?? "", "invalid JSON: " + CatalogueJsonErrors.FirstSentence(e.Message), line, column)], e);
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new CatalogueException(fileName, [new CatalogueFault("$", "the catalogue must be one JSON object", 1, 1)]);
+
+            ContentCatalogue? catalogue;
+            try
+            {
+                catalogue = JsonSerializer.Deserialize(utf8, CatalogueJsonContext.Default.ContentCatalogue);
+            }
+            catch (JsonException e)
+            {
+                throw new CatalogueException(fileName, [CatalogueJsonErrors.Describe(e, document, utf8)], e);
+            }
+            if (catalogue is null) throw new CatalogueException(fileName, [new CatalogueFault("$", "the catalogue must be one JSON object", 1, 1)]);
+
+            var faults = CatalogueValidator.Validate(catalogue);
+            if (faults.Count > 0)
+            {
+                for (var i = 0; i < faults.Count; i++)
+                {
+                    var (line, column) = CatalogueJsonLocator.Locate(utf8, faults[i].JsonPath);
+                    faults[i] = faults[i] with { Line = line, Column = column };
+                }
+                throw new CatalogueException(fileName, faults);
+            }
+            return catalogue;
+        }
+    }
+
+    /// <summary>The categories as the game's records, in catalogue order; fresh records on every call.</summary>
+    public List<CategoryInfo> ToCategoryInfos()
+    {
+        var result = new List<CategoryInfo>(Categories.Count);
+        foreach (var c in Categories) result.Add(c.ToCategoryInfo());
+        return result;
+    }
+
+    /// <summary>The daily puzzles as the game's level records; fresh records on every call.</summary>
+    public List<LevelInfo> ToDailyPuzzleLevels()
+    {
+        var result = new List<LevelInfo>(DailyPuzzles.Levels.Count);
+        for (var i = 0; i < DailyPuzzles.Levels.Count; i++) result.Add(DailyPuzzles.Levels[i].ToLevelInfo(i));
+        return result;
+    }
+
+    public CatalogueCategory? FindCategory(string name)
+    {
+        foreach (var c in Categories)
+        {
+            if (c.Name == name) return c;
+        }
+        return null;
+    }
+
+    public CatalogueDecoration? FindDecoration(string name)
+    {
+        foreach (var d in Decorations)
+        {
+            if (d.Name == name) return d;
+        }
+        return null;
+    }
+}
