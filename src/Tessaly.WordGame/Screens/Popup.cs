@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
@@ -12,6 +13,60 @@ public class Popup : Component
     public RectTransform? uiContainer;
     public bool isShowing;
 
-    public void Show() => throw new NotImplementedException();
-    public void Hide() => throw new NotImplementedException();
+    private static readonly object[] NoBundle = Array.Empty<object>();
+
+    public void Show()
+    {
+        if (isShowing) return;
+        isShowing = true;
+        SceneObject.SetActive(true);
+        // A hide still running would otherwise keep its clock and its deactivating callback.
+        StopAnimations();
+        if (uiContainer is not null) uiContainer.LocalScale = Vector3.Zero;
+
+        if (background is not null)
+        {
+            var hidden = background.Color.WithAlpha(0);
+            background.Color = hidden;
+            Tween.Colour(background, Tween.TweenStyle.EaseOut, hidden, hidden.WithAlpha(backgroundAlpha), animationDuration, Tween.LoopType.None);
+        }
+
+        if (uiContainer is null) return;
+        Tween.ScaleX(uiContainer, Tween.TweenStyle.EaseOut, 0, 1, animationDuration, Tween.LoopType.None);
+        Tween.ScaleY(uiContainer, Tween.TweenStyle.EaseOut, 0, 1, animationDuration, Tween.LoopType.None);
+    }
+
+    public void Hide()
+    {
+        if (!isShowing) return;
+        isShowing = false;
+        StopAnimations();
+        if (uiContainer is not null) uiContainer.LocalScale = Vector3.One;
+
+        if (background is not null)
+        {
+            var shown = background.Color.WithAlpha(backgroundAlpha);
+            background.Color = shown;
+            Tween.Colour(background, Tween.TweenStyle.EaseOut, shown, shown.WithAlpha(0), animationDuration, Tween.LoopType.None);
+        }
+
+        if (uiContainer is null)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        Tween.ScaleX(uiContainer, Tween.TweenStyle.EaseOut, 1, 0, animationDuration, Tween.LoopType.None);
+        Tween.ScaleY(uiContainer, Tween.TweenStyle.EaseOut, 1, 0, animationDuration, Tween.LoopType.None)
+            .SetFinishCallback(Deactivate, NoBundle);
+    }
+
+    private void StopAnimations()
+    {
+        if (background is not null) Tween.RemoveTween(background.SceneObject, Tween.TweenType.ColourImage);
+        if (uiContainer is null) return;
+        Tween.RemoveTween(uiContainer.SceneObject, Tween.TweenType.ScaleX);
+        Tween.RemoveTween(uiContainer.SceneObject, Tween.TweenType.ScaleY);
+    }
+
+    private void Deactivate(SceneObject tweenedObject, object[]? bundleObjects) => SceneObject.SetActive(false);
 }

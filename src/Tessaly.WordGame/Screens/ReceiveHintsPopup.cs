@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
@@ -8,6 +9,31 @@ public sealed class ReceiveHintsPopup : Popup, IPointerClickHandler
     public int hints;
     public Action? OnPopupDisable;
 
-    public void ShowReceived(int rewardedHints, Action? act) => throw new NotImplementedException();
-    public void OnPointerClick(PointerEventData eventData) => throw new NotImplementedException();
+    private int shownHints = int.MinValue;
+
+    public void ShowReceived(int rewardedHints, Action? act)
+    {
+        hints = rewardedHints;
+        Show();
+        OnPopupDisable = act;
+    }
+
+    public override void Update()
+    {
+        if (hintBtnText is null || shownHints == hints) return;
+        shownHints = hints;
+        hintBtnText.Value = hints.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Hide();
+
+    public override void OnDisable()
+    {
+        Log.Message("Received Hints Popup has been disabled");
+        var act = OnPopupDisable;
+        if (act is null) return;
+        // Cleared first, so that a callback which opens the popup again keeps its own new callback.
+        OnPopupDisable = null;
+        act();
+    }
 }

@@ -15,13 +15,108 @@ public class UIScreen : Component, IUIScreenBack
     public int bannerHeight = 130;
     public SceneObject? adPlacement;
 
+    private readonly Vector3[] screenCorners = new Vector3[4];
+    private readonly Vector3[] bandCorners = new Vector3[4];
+
     public RectTransform RectT => RectTransform!;
 
-    public virtual void Initialize() => throw new NotImplementedException();
-    public virtual void OnShowing(object? data) => throw new NotImplementedException();
+    /// <summary>Called once by the screen controller on its first frame.</summary>
+    public virtual void Initialize()
+    {
+        if (!AdsController.Exists()) return;
+        var ads = AdsController.Instance!;
+        var enabled = ads.IsBannerAdsEnabled;
+        Log.Message("ADMOB: IsBannerAdsEnabled: {0}; showBannerAd {1}", enabled, showBannerAd);
+        if (enabled && showBannerAd) SetupScreenToShowBannerAds();
+    }
+
+    /// <summary>Called each time the screen is about to come into view, and on the screen under an overlay that closes.</summary>
+    public virtual void OnShowing(object? data)
+    {
+        if (!AdsController.Exists()) return;
+        var ads = AdsController.Instance!;
+        if (!ads.IsBannerAdsEnabled) return;
+        if (showBannerAd) ads.ShowBannerAd(bannerPosition);
+        else ads.HideBannerAd();
+    }
+
     public virtual void OnScreenBack() { }
+
+    /// <summary>The handler of on-screen back buttons.</summary>
     public void OnBackClicked() => OnScreenBack();
-    public void GetScreenContentCorners(Vector3[] contentCorners) => throw new NotImplementedException();
-    public float CalculateCanvasBannerSize() => throw new NotImplementedException();
-    public void SetupScreenToShowBannerAds() => throw new NotImplementedException();
+
+    /// <summary>
+    /// World corners of the area above the banner band (bottom-left, top-left, top-right, bottom-right).
+    /// A screen without a band gives its whole rectangle.
+    /// </summary>
+    public void GetScreenContentCorners(Vector3[] contentCorners)
+    {
+        RectT.GetWorldCorners(screenCorners);
+        if (adPlacement?.RectTransform is not { } band)
+        {
+            for (var i = 0; i < 4; i++) contentCorners[i] = screenCorners[i];
+            return;
+        }
+        band.GetWorldCorners(bandCorners);
+        contentCorners[0] = bandCorners[1];
+        contentCorners[1] = screenCorners[1];
+        contentCorners[2] = screenCorners[2];
+        contentCorners[3] = bandCorners[2];
+    }
+
+    /// <summary>The banner band's height in this screen's UI units, from the screen's height and density.</summary>
+    public float CalculateCanvasBannerSize()
+    {
+        var scaler = Scene.FindByName("Canvas")?.GetComponent<CanvasScaler>();
+        var screenHeight = Scene.Screen.Height;
+        var dpi = Scene.Screen.Dpi;
+        if (scaler is null || !(dpi > 0))
+        {
+            Log.Warning("Either canvasscaler not found or unable to determine device screen DPI!");
+            return bannerHeight;
+        }
+        var referenceY = scaler.ReferenceResolution.Y;
+        var heightDp = screenHeight * 160 / dpi;
+        float bannerDp = heightDp <= 400 ? 32 : heightDp < 720 ? 50 : 90;
+        var bannerPx = bannerDp * dpi / 160;
+        var scale = referenceY / heightDp;
+        var result = scale * bannerPx;
+        Log.Message("ScreenH:{0}(DP:{5}), RefY:{1}, ScaleFactor:{3}, Scaled-BS:{2},  BSP:{4}", screenHeight, referenceY, result, scale, bannerPx, heightDp);
+        return result;
+    }
+
+    /// <summary>Stacks the screen's content above (or below) a band reserved for the banner.</summary>
+    public void SetupScreenToShowBannerAds()
+    {
+        var screen = SceneObject;
+        var content = Scene.CreateUIObject("screen_content");
+        var band = CalculateCanvasBannerSize();
+        content.AddComponent<LayoutElement>(e => e.PreferredHeight = referenceHeight - band);
+        content.SetParent(screen, worldPositionStays: false);
+
+        for (var i = screen.ChildCount - 1; i >= 0; i--)
+        {
+            var child = screen.GetChild(i);
+            if (child == content) continue;
+            child.SetParent(content, worldPositionStays: false);
+            child.SetAsFirstSibling();
+        }
+
+        adPlacement = Scene.CreateUIObject("ad_placement");
+        adPlacement.AddComponent<LayoutElement>(e => e.PreferredHeight = band);
+        var colour = bannerPlacementColor;
+        adPlacement.AddComponent<Image>(image => image.Color = colour);
+        adPlacement.SetParent(screen, worldPositionStays: false);
+        if (bannerPosition == AdsController.BannerPosition.Top) adPlacement.SetAsFirstSibling();
+        else adPlacement.SetAsLastSibling();
+
+        screen.AddComponent<VerticalLayoutGroup>(layout =>
+        {
+            layout.ChildAlignment = TextAnchor.UpperLeft;
+            layout.ChildControlWidth = true;
+            layout.ChildControlHeight = true;
+            layout.ChildForceExpandWidth = true;
+            layout.ChildForceExpandHeight = false;
+        });
+    }
 }

@@ -1,0 +1,41 @@
+using System.Globalization;
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+/// <summary>One cell of the level list; a tap starts the level unless it is locked.</summary>
+public sealed class LevelListItem : Component
+{
+    public enum Type
+    {
+        Normal = 0,
+        Locked = 1,
+        Completed = 2,
+    }
+
+    public Text? levelText;
+    public SceneObject? completedImage;
+    public SceneObject? lockedImage;
+    public Image? arrowPointer;
+    public string categoryName = "";
+    public int levelIndex;
+    public Type type;
+
+    public void Setup(CategoryInfo categoryInfo, int levelIndex, Type type)
+    {
+        categoryName = categoryInfo.name;
+        this.levelIndex = levelIndex;
+        this.type = type;
+        if (levelText is not null) levelText.Value = string.Format(CultureInfo.InvariantCulture, "第{0}關", levelIndex + 1);
+        completedImage?.SetActive(type == Type.Completed);
+        lockedImage?.SetActive(type == Type.Locked);
+        CategoryListItem.ApplyTutorialRule(GameManager.Instance!.ShowTutorial, categoryName, arrowPointer, GetComponent<Button>());
+    }
+
+    public void OnClick()
+    {
+        if (type == Type.Locked || !GameManager.Exists()) return;
+        GameManager.Instance!.StartLevel(categoryName, levelIndex);
+        UIScreenController.Instance?.Show(UIScreenController.GameScreenId, false, true, false, Tween.TweenStyle.EaseOut, null, null);
+    }
+}

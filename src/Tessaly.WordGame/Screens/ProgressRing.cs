@@ -1,0 +1,19 @@
+using System.Globalization;
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+/// <summary>A percent label: a whole number followed by "% 完成".</summary>
+public sealed class ProgressRing : Component
+{
+    public Text? percentText;
+
+    public override void Awake() => SetProgress(0);
+
+    /// <summary>Shows <paramref name="percent"/> (1 = 100 %) rounded to a whole number, halves to the even neighbour.</summary>
+    public void SetProgress(float percent)
+    {
+        var value = MathF.Round(percent * 100f, MidpointRounding.ToEven);
+        if (percentText is not null) percentText.Value = ((int)value).ToString(CultureInfo.InvariantCulture) + "% 完成";
+    }
+}

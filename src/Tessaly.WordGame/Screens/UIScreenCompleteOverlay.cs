@@ -1,0 +1,112 @@
+using System.Text;
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+/// <summary>Shown over the game screen when a board is complete: the song, its credits, then the award.</summary>
+public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
+{
+    public Text? categoryNameText;
+    public Text? categorySongText;
+    public Text? categorySongInfoText;
+    public SceneObject? plusOneHintText;
+    public SceneObject? screenReward;
+    public SceneObject? popupHints;
+    public Award? award;
+
+    private readonly StringBuilder credits = new(128);
+
+    public override void OnShowing(object? data)
+    {
+        base.OnShowing(data);
+        initUIScreenComplete();
+        if (!GameManager.Exists()) return;
+        var gameManager = GameManager.Instance!;
+        var category = gameManager.GetCategoryInfo(gameManager.ActiveCategory);
+        var levelIndex = gameManager.ActiveLevelIndex;
+        var level = category is not null && levelIndex >= 0 && levelIndex < category.levelInfos.Count ? category.levelInfos[levelIndex] : null;
+
+        if (categorySongText is not null) categorySongText.Value = level?.songname ?? "";
+        if (categorySongInfoText is not null) categorySongInfoText.Value = level is null ? "" : Credits(level);
+        if (categoryNameText is not null) categoryNameText.Value = category?.displayName ?? "";
+        if (category?.name == "Tutorial") gameManager.ShowTutorial = false;
+
+        award = null;
+        if (data is not Award given || given.amount < 1) return;
+        switch (given.type)
+        {
+            case AwardType.Hints:
+                award = given;
+                break;
+            case AwardType.Decoration:
+                var deco = category?.rewarddeco ?? "";
+                if (deco.Length >= 2)
+                {
+                    award = given;
+                    screenReward?.GetComponent<UIScreenReward>()?.ShowRewardItem(deco);
+                }
+                break;
+            default:
+                Log.Error("Unknown AwardType: {0}", (int)given.type);
+                break;
+        }
+    }
+
+    /// <summary>The credit lines: each label and value with a line break, for values of at least two characters.</summary>
+    internal string Credits(LevelInfo level)
+    {
+        credits.Clear();
+        AppendCredit("主唱: ", level.singer);
+        AppendCredit("作曲: ", level.composer);
+        AppendCredit("作詞: ", level.lyricist);
+        AppendCredit("年份: ", level.year);
+        return credits.ToString();
+    }
+
+    private void AppendCredit(string label, string? value)
+    {
+        if (value is null || value.Length < 2) return;
+        credits.Append(label).Append(value).Append('\n');
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => ShowAwardOrHide();
+
+    public override void OnScreenBack()
+    {
+        if (award is not null) HideUIScreenComplete();
+        else ShowAwardOrHide();
+    }
+
+    /// <summary>Reveals the pending award, or closes the overlay when nothing is pending.</summary>
+    public void ShowAwardOrHide()
+    {
+        var pending = award;
+        if (pending is null)
+        {
+            HideUIScreenComplete();
+            return;
+        }
+        award = null;
+        switch (pending.type)
+        {
+            case AwardType.Hints:
+                screenReward?.SetActive(false);
+                UIScreenController.Instance?.ShowReceivedHintsPopup(pending.amount, HideUIScreenComplete);
+                break;
+            case AwardType.Decoration:
+                screenReward?.SetActive(true);
+                break;
+        }
+    }
+
+    public void HideUIScreenComplete()
+        => UIScreenController.Instance?.HideOverlay(UIScreenController.CompleteScreenId, true, Tween.TweenStyle.EaseIn, null);
+
+    public void initUIScreenComplete()
+    {
+        plusOneHintText?.SetActive(false);
+        screenReward?.GetComponent<UIScreenReward>()?.HideAllDecoItems();
+        screenReward?.SetActive(false);
+        award = null;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+/// <summary>The screen a level is played on: category, title, hints, the letters being dragged and the song controls.</summary>
+public sealed class UIScreenGame : UIScreen
+{
+    public Text? categoryText;
+    public Text? levelText;
+    public Text? hintBtnText;
+    public Text? selectedWordText;
+    public LetterBoard? letterBoard;
+    public SceneObject? tutorial;
+    public SceneObject? hintButton;
+    public SceneObject? playMusicBtn;
+    public SceneObject? unlockPlayBtn;
+    public SceneObject? playMusicNA;
+    public string activeSongFile = "";
+
+    public const string DailyPuzzleLine = "成功連出經典歌詞可獲得兩個『貼士』";
+
+    private int shownHints = int.MinValue;
+    private string? shownCategory;
+    private int shownLevelIndex = -1;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        if (selectedWordText is not null) selectedWordText.Value = "";
+        if (letterBoard is not null) letterBoard.OnSelectedWordChanged += OnSelectedWordChanged;
+    }
+
+    public override void OnShowing(object? data)
+    {
+        base.OnShowing(data);
+        if (!GameManager.Exists()) return;
+        var gameManager = GameManager.Instance!;
+        var categoryName = gameManager.ActiveCategory;
+        var levelIndex = gameManager.ActiveLevelIndex;
+        shownCategory = categoryName;
+        shownLevelIndex = levelIndex;
+
+        var category = gameManager.GetCategoryInfo(categoryName);
+        tutorial?.SetActive(category is not null && category.name == "Tutorial");
+        if (categoryText is not null) categoryText.Value = category?.displayName.ToUpperInvariant() ?? "";
+        WriteHints(gameManager.CurrentHints);
+        if (levelText is not null)
+        {
+            levelText.Value = categoryName == GameManager.dailyPuzzleId
+                ? DailyPuzzleLine
+                : string.Format(CultureInfo.InvariantCulture, "第{0}關", levelIndex + 1);
+        }
+
+        var levels = category?.levelInfos;
+        var level = levels is not null && levelIndex >= 0 && levelIndex < levels.Count ? levels[levelIndex] : null;
+        activeSongFile = level?.midifile ?? "";
+
+        unlockPlayBtn?.SetActive(false);
+        playMusicBtn?.SetActive(false);
+        playMusicNA?.SetActive(false);
+        Log.Message("ActiveLevelIndex:{0}; hasMidifile:\"{1}\"", levelIndex, activeSongFile);
+
+        if (string.IsNullOrEmpty(activeSongFile)) playMusicNA?.SetActive(true);
+        else if (gameManager.IsActiveBoardSongPlayUnlocked()) playMusicBtn?.SetActive(true);
+        else unlockPlayBtn?.SetActive(true);
+    }
+
+    public override void Update()
+    {
+        if (!GameManager.Exists()) return;
+        var gameManager = GameManager.Instance!;
+        WriteHints(gameManager.CurrentHints);
+
+        // The next level can be set up under the completion overlay after the overlay was already closed (a back key
+        // during its slide-in); the screen then refreshes itself, as closing the overlay would have done.
+        var controller = UIScreenController.Exists() ? UIScreenController.Instance : null;
+        if (controller is null || controller.currentUIScreen != this || controller.currentUIOverlay is not null) return;
+        if (gameManager.ActiveLevelIndex != shownLevelIndex || !string.Equals(gameManager.ActiveCategory, shownCategory, StringComparison.Ordinal))
+        {
+            OnShowing(null);
+        }
+    }
+
+    /// <summary>Tap on the play button.</summary>
+    public void OnPlayClicked()
+    {
+        Log.Message("Play Clicked: {0}", activeSongFile);
+        if (string.IsNullOrEmpty(activeSongFile)) return;
+        if (SongPlayer.Exists()) SongPlayer.Instance!.Play(activeSongFile);
+        var button = playMusicBtn?.GetComponent<Button>();
+        if (button is not null) button.Interactable = false;
+    }
+
+    /// <summary>Tap on the unlock button, after the game flow controller has tried to unlock the song.</summary>
+    public void OnUnLockButtonClicked()
+    {
+        if (!GameManager.Exists() || !GameManager.Instance!.IsActiveBoardSongPlayUnlocked()) return;
+        playMusicBtn?.SetActive(true);
+        unlockPlayBtn?.SetActive(false);
+    }
+
+    /// <summary>The song has ended or was stopped.</summary>
+    public void OnSongPlayEnd()
+    {
+        if (playMusicBtn is null || !playMusicBtn.ActiveInHierarchy) return;
+        var button = playMusicBtn.GetComponent<Button>();
+        if (button is not null) button.Interactable = true;
+    }
+
+    public override void OnScreenBack()
+    {
+        if (!GameManager.Exists()) return;
+        var gameManager = GameManager.Instance!;
+        if (gameManager.AnimatingWord) return;
+        var controller = UIScreenController.Instance;
+        if (gameManager.ActiveCategory == GameManager.dailyPuzzleId)
+            controller?.Show(UIScreenController.MainScreenId, true, true, false, Tween.TweenStyle.EaseOut, null, null);
+        else
+            controller?.Show(UIScreenController.CategoryLevelsScreenId, true, true, false, Tween.TweenStyle.EaseOut, null, gameManager.ActiveCategory);
+        if (SongPlayer.Exists()) SongPlayer.Instance!.Stop();
+    }
+
+    private void OnSelectedWordChanged(string text)
+    {
+        if (selectedWordText is not null) selectedWordText.Value = text;
+    }
+
+    private void WriteHints(int hints)
+    {
+        if (hintBtnText is null || hints == shownHints) return;
+        shownHints = hints;
+        hintBtnText.Value = hints.ToString(CultureInfo.InvariantCulture);
+    }
+}
