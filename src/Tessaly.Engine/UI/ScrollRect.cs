@@ -11,6 +11,9 @@ namespace Tessaly.Engine;
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    // Below this speed (units per second, a twelfth of a unit per frame) coasting stops.
+    private const float StopSpeed = 5f;
+
     private readonly Vector3[] corners = new Vector3[4];
     private Vector2 pointerStart;
     private float contentStart;
@@ -80,7 +83,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (Content is null) return;
         IsDragging = true;
         Velocity = 0;
-        pointerStart = ToContentParent(eventData.Position);
+        // From the press, so the content follows the finger exactly and the drag threshold is not lost.
+        pointerStart = ToContentParent(eventData.PressPosition);
         contentStart = Content.AnchoredPosition.Y;
         previousY = contentStart;
     }
@@ -122,7 +126,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (Inertia && Velocity != 0)
         {
             Velocity *= MathF.Pow(DecelerationRate, dt);
-            if (MathF.Abs(Velocity) < 1) Velocity = 0;
+            if (MathF.Abs(Velocity) < StopSpeed) Velocity = 0;
             var p = Content.AnchoredPosition;
             Content.AnchoredPosition = new Vector2(p.X, p.Y + Velocity * dt);
         }
