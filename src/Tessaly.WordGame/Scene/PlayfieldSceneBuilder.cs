@@ -1,11 +1,210 @@
+using System.Numerics;
+using Tessaly.Engine;
+
 namespace Tessaly.WordGame;
 
 /// <summary>Builds the letter board, the word grid and the letter tile template.</summary>
 public static class PlayfieldSceneBuilder
 {
+    public const string LetterBoardName = "LetterBoard";
+    public const string WordGridName = "WordGrid";
+    public const string TemplatesName = "PlayfieldTemplates";
+    public const string FlyingLettersName = "FlyingLetters";
+
     /// <summary>Creates the play field inside the board and word-grid areas; sets the context's letter board, word grid and tile template.</summary>
     public static void Build(GameSceneContext context)
     {
-        _ = context;
+        var boardArea = context.BoardArea ?? context.Canvas;
+        var wordGridArea = context.WordGridArea ?? context.Canvas;
+        var (letterBoard, wordGrid, tileTemplate) = BuildInto(context.Scene, context.Canvas, boardArea, wordGridArea);
+        context.LetterBoard = letterBoard;
+        context.WordGrid = wordGrid;
+        context.LetterTileTemplate = tileTemplate;
+    }
+
+    /// <summary>The play field inside two areas of a canvas, without the rest of the game.</summary>
+    internal static (LetterBoard LetterBoard, WordGrid WordGrid, LetterTile TileTemplate) BuildInto(
+        Scene scene, SceneObject canvas, SceneObject boardArea, SceneObject wordGridArea)
+    {
+        // Templates are only ever copied; an inactive holder keeps them out of drawing and raycasts.
+        var templates = scene.CreateUIObject(TemplatesName, canvas);
+        templates.SetActive(false);
+
+        var tileTemplate = CreateLetterTileTemplate(scene, templates);
+        var letterBoard = CreateLetterBoard(scene, canvas, boardArea, templates);
+        var wordGrid = CreateWordGrid(scene, canvas, boardArea, wordGridArea, templates);
+        return (letterBoard, wordGrid, tileTemplate);
+    }
+
+    private static LetterTile CreateLetterTileTemplate(Scene scene, SceneObject templates)
+    {
+        var tile = scene.CreateUIObject("LetterTile", templates);
+        tile.RectTransform!.SizeDelta = new Vector2(PlayfieldLook.TileTemplateSize, PlayfieldLook.TileTemplateSize);
+        var normal = PlayfieldLook.TileSprite(scene);
+        var selected = PlayfieldLook.TileSelectedSprite(scene);
+        var background = tile.AddComponent<Image>(i =>
+        {
+            i.Sprite = normal;
+            i.Color = PlayfieldLook.TilePaper;
+            // Drags are caught by the board behind the tiles; flown tiles must not swallow taps.
+            i.RaycastTarget = false;
+        });
+
+        var letter = scene.CreateUIObject("Letter", tile);
+        letter.RectTransform!.Stretch();
+        var font = PlayfieldLook.LetterFont(scene);
+        var text = letter.AddComponent<Text>(t =>
+        {
+            t.FontSize = PlayfieldLook.LetterFontSize;
+            t.Color = PlayfieldLook.TileInk;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.WrapLines = false;
+            t.Font = font;
+            t.RaycastTarget = false;
+        });
+
+        return tile.AddComponent<LetterTile>(t =>
+        {
+            t.backgroundImage = background;
+            t.letterText = text;
+            t.normalSprite = normal;
+            t.selectedSprite = selected;
+            t.backgroundNormalColor = PlayfieldLook.TilePaper;
+            t.backgroundSelectedColor = PlayfieldLook.TilePaper;
+            t.letterNormalColor = PlayfieldLook.TileInk;
+            t.letterSelectedColor = PlayfieldLook.TileInk;
+        });
+    }
+
+    private static LetterBoard CreateLetterBoard(Scene scene, SceneObject canvas, SceneObject boardArea, SceneObject templates)
+    {
+        var boardObject = scene.CreateUIObject(LetterBoardName, boardArea);
+        boardObject.RectTransform!.Stretch();
+        // A clear image over the whole area, so that a drag that starts between tiles still reaches the board.
+        boardObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.Clear;
+            i.RaycastTarget = true;
+        });
+
+        // The line lies under the tiles and exactly over the tile container: pieces are placed with the cells' anchored positions.
+        var lineContainer = scene.CreateUIObject("LineContainer", boardObject);
+        Inset(lineContainer.RectTransform!, PlayfieldLook.BoardMargin);
+        var tileContainer = scene.CreateUIObject("TileContainer", boardObject);
+        Inset(tileContainer.RectTransform!, PlayfieldLook.BoardMargin);
+        var grid = tileContainer.AddComponent<GridLayoutGroup>(g => g.ChildAlignment = TextAnchor.MiddleCenter);
+
+        var segment = CreateLinePiece(scene, templates, "LineSegment", PlayfieldLook.LineSegmentSprite(scene), PlayfieldLook.LineNeon,
+            new Vector2(PlayfieldLook.LineThickness, PlayfieldLook.LineThickness), new Vector2(0.5f, 0.5f));
+        var end = CreateLinePiece(scene, templates, "LineEnd", PlayfieldLook.LineEndSprite(scene), PlayfieldLook.LineNeonHead,
+            PlayfieldLook.LineEndSize, PlayfieldLook.LineEndPivot);
+
+        var uiCanvas = canvas.GetComponent<Canvas>();
+        var lineRect = lineContainer.RectTransform!;
+        return boardObject.AddComponent<LetterBoard>(b =>
+        {
+            b.uiCanvas = uiCanvas;
+            b.letterTileContainer = grid;
+            b.tileTouchOffset = PlayfieldLook.TileTouchOffset;
+            b.tileSpacing = PlayfieldLook.TileSpacing;
+            b.enableLine = true;
+            b.lineSegmentTemplate = segment;
+            b.lineEndTemplate = end;
+            b.lineContainer = lineRect;
+        });
+    }
+
+    // Line pieces are anchored at the container's top-left corner, as the grid anchors its cells.
+    private static Image CreateLinePiece(Scene scene, SceneObject templates, string name, Sprite sprite, Color color, Vector2 size, Vector2 pivot)
+    {
+        var piece = scene.CreateUIObject(name, templates);
+        var rect = piece.RectTransform!;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = pivot;
+        rect.SizeDelta = size;
+        return piece.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.Color = color;
+            i.RaycastTarget = false;
+        });
+    }
+
+    private static WordGrid CreateWordGrid(Scene scene, SceneObject canvas, SceneObject boardArea, SceneObject wordGridArea, SceneObject templates)
+    {
+        var gridObject = scene.CreateUIObject(WordGridName, wordGridArea);
+        gridObject.RectTransform!.Stretch();
+
+        // Rows are centred in the area; the container's height follows its rows.
+        var rows = scene.CreateUIObject("TileContainer", gridObject);
+        var rowsRect = rows.RectTransform!;
+        rowsRect.AnchorMin = new Vector2(0f, 0.5f);
+        rowsRect.AnchorMax = new Vector2(1f, 0.5f);
+        rowsRect.Pivot = new Vector2(0.5f, 0.5f);
+        rowsRect.SizeDelta = new Vector2(-2f * PlayfieldLook.WordGridMargin, 0f);
+        rowsRect.AnchoredPosition = Vector2.Zero;
+
+        var blank = CreateAnswerTileTemplate(scene, templates);
+
+        // Flying letters travel from the board to the rows, so they are drawn above both, in a plain rectangle
+        // that shares the rows' canvas scale.
+        var flightParent = CommonAncestor(boardArea, wordGridArea) ?? canvas;
+        var flying = scene.CreateUIObject(FlyingLettersName, flightParent);
+        flying.RectTransform!.Stretch();
+        flying.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
+
+        var flyingRect = flying.RectTransform!;
+        return gridObject.AddComponent<WordGrid>(w =>
+        {
+            w.tileTemplate = blank;
+            w.tileContainer = rowsRect;
+            w.animationContainer = flyingRect;
+            w.tileSize = PlayfieldLook.AnswerTileSize;
+            w.spaceBetweenLetters = PlayfieldLook.SpaceBetweenLetters;
+            w.spaceBetweenWords = PlayfieldLook.SpaceBetweenWords;
+            w.spaceBetweenRows = PlayfieldLook.SpaceBetweenRows;
+        });
+    }
+
+    private static SceneObject CreateAnswerTileTemplate(Scene scene, SceneObject templates)
+    {
+        var blank = scene.CreateUIObject("AnswerTile", templates);
+        blank.RectTransform!.SizeDelta = new Vector2(PlayfieldLook.AnswerTileSize, PlayfieldLook.AnswerTileSize);
+        var fill = PlayfieldLook.AnswerSprite(scene);
+        blank.AddComponent<Image>(i =>
+        {
+            i.Sprite = fill;
+            i.Color = PlayfieldLook.AnswerFill;
+            i.RaycastTarget = false;
+        });
+        var edge = scene.CreateUIObject("Edge", blank);
+        edge.RectTransform!.Stretch();
+        var edgeSprite = PlayfieldLook.AnswerEdgeSprite(scene);
+        edge.AddComponent<Image>(i =>
+        {
+            i.Sprite = edgeSprite;
+            i.Color = PlayfieldLook.AnswerEdge;
+            i.RaycastTarget = false;
+        });
+        return blank;
+    }
+
+    private static SceneObject? CommonAncestor(SceneObject a, SceneObject b)
+    {
+        for (var o = a.Parent; o is not null; o = o.Parent)
+        {
+            if (b == o || b.IsDescendantOf(o)) return o;
+        }
+        return null;
+    }
+
+    private static void Inset(RectTransform rect, float margin)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(-2f * margin, -2f * margin);
+        rect.AnchoredPosition = Vector2.Zero;
     }
 }

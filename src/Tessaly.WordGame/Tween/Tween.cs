@@ -289,7 +289,7 @@ public sealed class Tween : Component
         }
     }
 
-    internal double Now() => Scene.Services.Clock.WallMilliseconds;
+    internal static double Now() => Utilities.SystemTimeInMilliseconds;
 
     internal void SetTimes()
     {
