@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using Tessaly.Engine;
+
+namespace Tessaly.Desktop;
+
+/// <summary>
+/// Picks the font the game's texts are drawn with: --font, else QUILLVANE_FONT, else what fontconfig names for
+/// Hong Kong Chinese. A font without Chinese glyphs still serves as a fallback, with one clear warning.
+/// </summary>
+public sealed class FontLocator
+{
+    /// <summary>A character every Traditional Chinese font has and Latin fonts lack.</summary>
+    public const int ProbeCharacter = '歌';
+
+    public const string MissingFontMessage =
+        "No Chinese font found, so the game's texts cannot be shown. Install one: sudo apt-get install fonts-noto-cjk (Debian/Ubuntu), or pass --font FILE.";
+
+    private static readonly string[] LastResortFiles =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+    ];
+
+    private readonly ILog log;
+    private readonly Func<IReadOnlyList<string>, string?> runFontconfig;
+
+    /// <param name="runFontconfig">Runs fc-match with the arguments and returns its output, or null when it cannot run.</param>
+    public FontLocator(ILog log, Func<IReadOnlyList<string>, string?>? runFontconfig = null)
+    {
+        this.log = log;
+        this.runFontconfig = runFontconfig ?? RunFcMatch;
+    }
+
+    /// <summary>The chosen font, or null when no usable font file exists at all (texts are then not drawn).</summary>
+    public LoadedFont? Locate(string? fontFile, int? fontIndex, string? environmentSetting)
+    {
+        LoadedFont? fallback = null;
+
+        if (fontFile is not null)
+        {
+            var font = Load(fontFile, fontIndex ?? 0, "--font");
+            if (font is not null)
+            {
+                if (!font.HasChinese) log.Warning("The font {0} given by --font has no Chinese characters; the game's texts will show as boxes.", font.Source);
+                return font;
+            }
+        }
+
+        if (!string.IsNullOrEmpty(environmentSetting))
+        {
+            if (!FontSpec.TryParse(environmentSetting, out var file, out var index))
+            {
+                log.Error("QUILLVANE_FONT=\"{0}\" is not FILE or FILE:INDEX; it is ignored.", environmentSetting);
+            }
+            else if (Load(file, index ?? 0, "QUILLVANE_FONT") is { } font)
+            {
+                if (font.HasChinese) return font;
+                log.Warning("The font {0} given by QUILLVANE_FONT has no Chinese characters.", font.Source);
+                fallback = font;
+            }
+        }
+
+        foreach (var pattern in (string[])["sans:lang=zh-hk", "sans:lang=zh-tw", "sans"])
+        {
+            var match = Match(pattern);
+            if (match is null) continue;
+            var font = Load(match.Value.File, match.Value.Index, "fontconfig");
+            if (font is null) continue;
+            if (font.HasChinese) return font;
+            fallback ??= font;
+        }
+
+        if (fallback is null)
+        {
+            foreach (var file in LastResortFiles)
+            {
+                if (!File.Exists(file)) continue;
+                fallback = Load(file, 0, "fallback");
+                if (fallback is not null) break;
+            }
+        }
+
+        log.Warning(MissingFontMessage);
+        if (fallback is null) log.Error("No font file could be loaded at all; texts will not be drawn.");
+        return fallback;
+    }
+
+    /// <summary>Reads a font file and copies out the face; logs and returns null when the file is unusable.</summary>
+    public LoadedFont? Load(string file, int faceIndex, string origin)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            var face = FontCollection.ExtractFace(bytes, faceIndex);
+            var info = new SfntFont(face);
+            var source = FontCollection.IsCollection(bytes) ? $"{file}:{faceIndex}" : file;
+            return new LoadedFont(face, info, source, info.HasGlyph(ProbeCharacter));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or OverflowException)
+        {
+            log.Error("Font file {0} (from {1}) cannot be used: {2}", file, origin, e.Message);
+            return null;
+        }
+    }
+
+    private (string File, int Index)? Match(string pattern)
+    {
+        var output = runFontconfig(["-f", "%{file}\n%{index}\n", pattern]);
+        if (string.IsNullOrWhiteSpace(output)) return null;
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+        var file = lines[0];
+        if (file.Length == 0 || !File.Exists(file)) return null;
+        var index = lines.Length > 1 && int.TryParse(lines[1], out var i) && i >= 0 ? i : 0;
+        return (file, index);
+    }
+
+    private string? RunFcMatch(IReadOnlyList<string> arguments)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in arguments) start.ArgumentList.Add(a);
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill();
+                log.Warning("fc-match did not answer within 5 seconds.");
+                return null;
+            }
+            return process.ExitCode == 0 ? output.Result : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Warning("fontconfig (fc-match) is not available: {0}", e.Message);
+            return null;
+        }
+    }
+}

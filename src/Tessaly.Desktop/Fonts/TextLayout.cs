@@ -1,0 +1,125 @@
+namespace Tessaly.Desktop;
+
+/// <summary>
+/// Breaks a text into lines: at every "\n", and, with a width to wrap at, between Chinese characters or after spaces,
+/// keeping Latin words whole unless a word alone is too wide. Closing punctuation never starts a line.
+/// Widths come from per-character advances in font-size units, so the same layout serves measuring and drawing.
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly List<TextLine> lines = new();
+
+    public IReadOnlyList<TextLine> Lines => lines;
+
+    /// <summary>The widest line, in UI units.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>Lays out <paramref name="text"/> at <paramref name="fontSize"/>; wraps at <paramref name="maxWidth"/> when it is positive.</summary>
+    public void Build(string text, float fontSize, float maxWidth, Func<int, float> advance)
+    {
+        lines.Clear();
+        Width = 0;
+        if (string.IsNullOrEmpty(text)) return;
+
+        var lineStart = 0;
+        var lineWidth = 0f;
+        var breakAt = -1;        // index where the current line may end (exclusive)
+        var widthAtBreak = 0f;   // width of the line up to breakAt
+        var i = 0;
+        while (i < text.Length)
+        {
+            var c = text[i];
+            if (c == '\n')
+            {
+                Emit(text, lineStart, i, lineWidth, fontSize, advance);
+                i++;
+                lineStart = i;
+                lineWidth = 0;
+                breakAt = -1;
+                continue;
+            }
+
+            var length = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+            var codepoint = length == 2 ? char.ConvertToUtf32(c, text[i + 1]) : c;
+            var w = advance(codepoint) * fontSize;
+
+            // A break opportunity before this character.
+            if (i > lineStart && CanBreakBefore(text, i, codepoint))
+            {
+                breakAt = i;
+                widthAtBreak = lineWidth;
+            }
+
+            if (maxWidth > 0 && lineWidth + w > maxWidth && i > lineStart && c != ' ')
+            {
+                int end;
+                if (breakAt > lineStart)
+                {
+                    end = breakAt;
+                    Emit(text, lineStart, end, widthAtBreak, fontSize, advance);
+                }
+                else
+                {
+                    end = i;
+                    Emit(text, lineStart, end, lineWidth, fontSize, advance);
+                }
+                lineStart = end;
+                while (lineStart < text.Length && text[lineStart] == ' ') lineStart++;
+                breakAt = -1;
+                lineWidth = Sum(text, lineStart, i, fontSize, advance);
+                if (lineStart > i)
+                {
+                    i = lineStart;
+                    continue;
+                }
+            }
+
+            lineWidth += w;
+            i += length;
+        }
+        Emit(text, lineStart, text.Length, lineWidth, fontSize, advance);
+    }
+
+    private void Emit(string text, int start, int end, float width, float fontSize, Func<int, float> advance)
+    {
+        // Trailing spaces take no room at a line's end.
+        var trimmed = end;
+        while (trimmed > start && text[trimmed - 1] == ' ')
+        {
+            trimmed--;
+            width -= advance(' ') * fontSize;
+        }
+        width = MathF.Max(width, 0);
+        lines.Add(new TextLine(start, trimmed - start, width));
+        if (width > Width) Width = width;
+    }
+
+    private static float Sum(string text, int start, int end, float fontSize, Func<int, float> advance)
+    {
+        var w = 0f;
+        for (var k = start; k < end; k++)
+        {
+            if (char.IsLowSurrogate(text[k])) continue;
+            var cp = char.IsHighSurrogate(text[k]) && k + 1 < text.Length ? char.ConvertToUtf32(text[k], text[k + 1]) : text[k];
+            w += advance(cp) * fontSize;
+        }
+        return w;
+    }
+
+    private static bool CanBreakBefore(string text, int i, int codepoint)
+    {
+        if (IsClosing(codepoint)) return false;
+        var previous = text[i - 1];
+        if (IsOpening(previous)) return false;
+        if (previous == ' ') return codepoint != ' ';
+        return IsWide(codepoint) || IsWide(previous);
+    }
+
+    public static bool IsWide(int c) =>
+        c is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFF60 or >= 0x20000;
+
+    private static bool IsClosing(int c) => c is '，' or '。' or '、' or '！' or '？' or '：' or '；' or '」' or '』' or '）' or '》' or '〉' or '…'
+        or ',' or '.' or '!' or '?' or ':' or ';' or ')' or ']' or '}' or '·';
+
+    private static bool IsOpening(int c) => c is '「' or '『' or '（' or '《' or '〈' or '(' or '[' or '{';
+}

@@ -1,0 +1,34 @@
+namespace Tessaly.Desktop;
+
+/// <summary>What the command line asked of the host. Unset values are null and take the defaults.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    public string? DataDir { get; set; }
+    public string? ContentDir { get; set; }
+
+    /// <summary>Quit after this many drawn frames.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Save the last frame (the whole window) here as PNG before quitting.</summary>
+    public string? Screenshot { get; set; }
+
+    public int WindowWidth { get; set; } = DefaultWindowWidth;
+    public int WindowHeight { get; set; } = DefaultWindowHeight;
+    public bool Fullscreen { get; set; }
+
+    public string? FontFile { get; set; }
+
+    /// <summary>Face index inside a font collection; null means the first face, or the one fontconfig names.</summary>
+    public int? FontIndex { get; set; }
+
+    /// <summary>Overrides the density the scene sees; null derives it from the viewport height.</summary>
+    public float? Dpi { get; set; }
+
+    /// <summary>Show the host's own widget demo instead of the game.</summary>
+    public bool Demo { get; set; }
+
+    public bool Help { get; set; }
+}

@@ -1,0 +1,44 @@
+namespace Tessaly.Desktop;
+
+/// <summary>Where the host keeps its data and finds its content.</summary>
+public static class HostPaths
+{
+    public const string AppFolderName = "quillvane";
+
+    /// <summary>
+    /// $XDG_DATA_HOME/quillvane when that is an absolute path (relative ones are to be ignored), else
+    /// ~/.local/share/quillvane. Null when no home folder is known.
+    /// </summary>
+    public static string? DefaultDataFolder(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            // The special folder is empty when the folder does not exist yet, unless it may be created.
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create);
+        }
+        if (string.IsNullOrEmpty(home)) return null;
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    public static string DefaultContentFolder() => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Creates the folder; returns an error text naming it when that fails.</summary>
+    public static string? EnsureFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            var probe = Path.Combine(path, ".quillvane-write-test");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot use the data folder {path}: {e.Message}";
+        }
+    }
+}

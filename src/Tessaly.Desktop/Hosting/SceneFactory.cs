@@ -1,0 +1,38 @@
+using Tessaly.Engine;
+using Tessaly.WordGame;
+
+namespace Tessaly.Desktop;
+
+/// <summary>Makes the scene the window shows: the game's, or the widget demo, or a notice when the game cannot start.</summary>
+public static class SceneFactory
+{
+    public static Scene Create(HostOptions options, HostServices host)
+    {
+        if (options.Demo) return DemoScene.Build(host.CreateServices());
+        try
+        {
+            var scene = GameScene.Build(new GameSceneOptions
+            {
+                ContentFolder = host.ContentFolder,
+                DataFolder = host.DataFolder,
+                Clock = host.Clock,
+                Random = host.Random,
+                Log = host.Log,
+                App = host.App,
+                Audio = host.Audio,
+                TextMeasurer = host.TextMeasurer,
+                ScreenWidth = host.InitialViewport.Width,
+                ScreenHeight = host.InitialViewport.Height,
+                ScreenDpi = host.Dpi(host.InitialViewport),
+            });
+            scene.Services.Capture = host.Capture;
+            return scene;
+        }
+        catch (CatalogueException e)
+        {
+            host.Log.Error("The game cannot start: {0}", e.Message);
+            host.StartupFailed = true;
+            return NoticeScene.Build(host.CreateServices(), "The game cannot start", e.Message);
+        }
+    }
+}

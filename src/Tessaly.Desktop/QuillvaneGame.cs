@@ -1,0 +1,299 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tessaly.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Tessaly.Desktop;
+
+/// <summary>
+/// The window: runs one scene frame per update with the window's input, draws the scene letterboxed into a frame
+/// the size of the window, and shows that frame. The scene itself decides everything else.
+/// </summary>
+public sealed class QuillvaneGame : Game
+{
+    private static readonly XnaColor BarColor = new(12, 12, 18);
+    private static readonly XnaColor ViewportColor = new(27, 35, 64);
+
+    private readonly HostOptions options;
+    private readonly ILog log;
+    private readonly string dataFolder;
+    private readonly string contentFolder;
+    private readonly LoadedFont? font;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly InputBridge input = new();
+    private readonly DateTime processStart;
+    private HostServices? host;
+    private Scene? scene;
+    private QuadBatch? batch;
+    private ShapeTextureCache? shapes;
+    private FontSystem? fonts;
+    private TextDrawer? textDrawer;
+    private SceneRenderer? renderer;
+    private SpriteBatch? blit;
+    private RenderTarget2D? frame;
+    private MonoGameAudioDevice? audio;
+    private FrameCapture? capture;
+    private Text? fontNotice;
+    private Viewport viewport;
+    private int windowedWidth;
+    private int windowedHeight;
+    private bool resizing;
+    private int framesDrawn;
+    private int frameFailures;
+    private bool screenshotDone;
+
+    public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, LoadedFont? font, DateTime processStart)
+    {
+        this.options = options;
+        this.log = log;
+        this.dataFolder = dataFolder;
+        this.contentFolder = contentFolder;
+        this.font = font;
+        this.processStart = processStart;
+        windowedWidth = options.WindowWidth;
+        windowedHeight = options.WindowHeight;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        Window.AllowUserResizing = true;
+        Window.Title = "Quillvane";
+    }
+
+    /// <summary>The process exit code once the window has closed.</summary>
+    public int ExitCode => host?.StartupFailed == true ? 1 : 0;
+
+    /// <summary>Drawn frames so far.</summary>
+    public int FramesDrawn => framesDrawn;
+
+    protected override void Initialize()
+    {
+        if (options.Fullscreen) SetFullScreen(true);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        batch = new QuadBatch(GraphicsDevice);
+        shapes = new ShapeTextureCache(GraphicsDevice);
+        blit = new SpriteBatch(GraphicsDevice);
+
+        ITextMeasurer measurer = new SimpleTextMeasurer();
+        if (font is not null)
+        {
+            fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            fonts.AddFont(font.Data);
+            fonts.UseKernings = false;
+            var fontMeasurer = new FontTextMeasurer(font.Info);
+            measurer = fontMeasurer;
+            textDrawer = new TextDrawer(fonts, font, fontMeasurer);
+            if (!font.HasChinese)
+            {
+                fontNotice = new Text
+                {
+                    Value = FontLocator.MissingFontMessage,
+                    FontSize = 34,
+                    Color = new Tessaly.Engine.Color(1f, 0.85f, 0.4f),
+                    Alignment = TextAnchor.LowerCenter,
+                    BestFit = true,
+                    MinFontSize = 12,
+                };
+            }
+        }
+        renderer = new SceneRenderer(batch, shapes, textDrawer);
+
+        audio = new MonoGameAudioDevice(log);
+        viewport = Viewport.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        capture = new FrameCapture(log, () => frame, () => viewport);
+        host = new HostServices
+        {
+            Log = log,
+            DataFolder = dataFolder,
+            ContentFolder = contentFolder,
+            Audio = audio,
+            TextMeasurer = measurer,
+            Capture = capture,
+            InitialViewport = viewport,
+            DpiOverride = options.Dpi,
+        };
+        scene = SceneFactory.Create(options, host);
+        shapes.Warm(scene.Assets);
+        log.Message("Quillvane host: window {0}x{1}, viewport {2}x{3}, font {4}, audio {5}, data {6}, content {7}",
+            GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight,
+            viewport.Width, viewport.Height, font?.Source ?? "none", audio.Available ? "on" : "off", dataFolder, contentFolder);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (scene is null || host is null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        viewport = Viewport.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        var screen = scene.Screen;
+        screen.Width = viewport.Width;
+        screen.Height = viewport.Height;
+        screen.Dpi = host.Dpi(viewport);
+        screen.Focused = IsActive;
+
+        input.Update(scene.Input, viewport, Keyboard.GetState(), Mouse.GetState());
+        if (input.FullScreenToggled) SetFullScreen(!graphics.IsFullScreen);
+
+        try
+        {
+            scene.MakeCurrent();
+            scene.Step();
+        }
+        catch (Exception e)
+        {
+            // The game handles its own failures; anything that still escapes is reported, and the next frame runs.
+            frameFailures++;
+            if (frameFailures <= 5) log.Error("A frame failed: {0}", e);
+            else if (frameFailures == 6) log.Error("Frames keep failing; further failures are not logged.");
+        }
+        audio?.Update();
+
+        if (host.App.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (scene is null || batch is null || renderer is null || shapes is null || blit is null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        var width = Math.Max(pp.BackBufferWidth, 1);
+        var height = Math.Max(pp.BackBufferHeight, 1);
+        if (frame is null || frame.Width != width || frame.Height != height)
+        {
+            frame?.Dispose();
+            frame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        viewport = Viewport.Fit(width, height);
+
+        GraphicsDevice.SetRenderTarget(frame);
+        GraphicsDevice.Clear(BarColor);
+        batch.Begin(width, height);
+        var white = shapes.White.Texture;
+        batch.Add(white,
+            new System.Numerics.Vector2(viewport.X, viewport.Y), new System.Numerics.Vector2(viewport.X + viewport.Width, viewport.Y),
+            new System.Numerics.Vector2(viewport.X, viewport.Y + viewport.Height), new System.Numerics.Vector2(viewport.X + viewport.Width, viewport.Y + viewport.Height),
+            0, 0, 1, 1, ViewportColor);
+        try
+        {
+            renderer.Draw(scene, viewport);
+        }
+        catch (Exception e)
+        {
+            frameFailures++;
+            if (frameFailures <= 5) log.Error("Drawing a frame failed: {0}", e);
+        }
+        DrawFontNotice();
+        batch.Flush();
+
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(BarColor);
+        blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        blit.Draw(frame, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
+        blit.End();
+
+        framesDrawn++;
+        if (framesDrawn == 1) log.Message("First frame drawn {0} ms after start", (long)(DateTime.UtcNow - processStart).TotalMilliseconds);
+        if (options.Frames is { } limit && framesDrawn >= limit)
+        {
+            SaveScreenshot();
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void DrawFontNotice()
+    {
+        if (fontNotice is null || textDrawer is null || batch is null) return;
+        // Along the bottom of the viewport, in UI units of a 1080-wide screen.
+        var scale = viewport.Width / 1080f;
+        var rect = new Rect(40, 20, 1000, 150);
+        var toTarget = System.Numerics.Matrix3x2.CreateScale(scale) * viewport.ScreenToWindow;
+        textDrawer.Draw(batch, fontNotice, rect, toTarget, XnaColor.White);
+    }
+
+    private void SaveScreenshot()
+    {
+        if (screenshotDone || options.Screenshot is null || capture is null) return;
+        screenshotDone = true;
+        var saved = capture.CaptureWindow(options.Screenshot);
+        if (saved is not null) log.Message("Screenshot saved to {0}", saved);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (framesDrawn > 0) SaveScreenshot();
+        base.OnExiting(sender, args);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            if (!graphics.IsFullScreen)
+            {
+                windowedWidth = bounds.Width;
+                windowedHeight = bounds.Height;
+            }
+            graphics.ApplyChanges();
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        resizing = true;
+        try
+        {
+            if (on)
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                graphics.PreferredBackBufferWidth = mode.Width;
+                graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                graphics.PreferredBackBufferWidth = windowedWidth;
+                graphics.PreferredBackBufferHeight = windowedHeight;
+            }
+            graphics.IsFullScreen = on;
+            graphics.ApplyChanges();
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        audio?.Dispose();
+        frame?.Dispose();
+        batch?.Dispose();
+        shapes?.Dispose();
+        fonts?.Dispose();
+        blit?.Dispose();
+        base.UnloadContent();
+    }
+}

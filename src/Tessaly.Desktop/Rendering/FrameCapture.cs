@@ -1,0 +1,82 @@
+using Microsoft.Xna.Framework.Graphics;
+using Tessaly.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Tessaly.Desktop;
+
+/// <summary>Saves the last drawn frame, or a rectangle of it in scene screen pixels, as PNG.</summary>
+public sealed class FrameCapture : IScreenCapture
+{
+    private readonly ILog log;
+    private readonly Func<RenderTarget2D?> frame;
+    private readonly Func<Viewport> viewport;
+
+    public FrameCapture(ILog log, Func<RenderTarget2D?> frame, Func<Viewport> viewport)
+    {
+        this.log = log;
+        this.frame = frame;
+        this.viewport = viewport;
+    }
+
+    public string? CaptureToPng(float x, float y, float width, float height, string path)
+    {
+        var target = frame();
+        if (target is null)
+        {
+            log.Error("Screenshot {0} not saved: no frame has been drawn yet.", path);
+            return null;
+        }
+        var v = viewport();
+        // Screen pixels have y up from the viewport's lower edge; the frame has y down from the window's top.
+        var left = (int)MathF.Floor(v.X + x);
+        var top = (int)MathF.Floor(v.Y + v.Height - (y + height));
+        var area = XnaRectangle.Intersect(new XnaRectangle(left, top, (int)MathF.Ceiling(width), (int)MathF.Ceiling(height)),
+            new XnaRectangle(0, 0, target.Width, target.Height));
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            log.Error("Screenshot {0} not saved: the rectangle ({1}, {2}, {3} x {4}) lies outside the screen.", path, x, y, width, height);
+            return null;
+        }
+        return Save(target, area, path);
+    }
+
+    /// <summary>The whole frame, bars included.</summary>
+    public string? CaptureWindow(string path)
+    {
+        var target = frame();
+        if (target is null)
+        {
+            log.Error("Screenshot {0} not saved: no frame has been drawn yet.", path);
+            return null;
+        }
+        return Save(target, new XnaRectangle(0, 0, target.Width, target.Height), path);
+    }
+
+    private string? Save(RenderTarget2D target, XnaRectangle area, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var pixels = new XnaColor[area.Width * area.Height];
+            target.GetData(0, area, pixels, 0, pixels.Length);
+            for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+            using var copy = new Texture2D(target.GraphicsDevice, area.Width, area.Height, false, SurfaceFormat.Color);
+            copy.SetData(pixels);
+            var temp = full + ".tmp";
+            using (var stream = File.Create(temp))
+            {
+                copy.SaveAsPng(stream, area.Width, area.Height);
+            }
+            File.Move(temp, full, overwrite: true);
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            log.Error("Screenshot {0} not saved: {1}", path, e.Message);
+            return null;
+        }
+    }
+}

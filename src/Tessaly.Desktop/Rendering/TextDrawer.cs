@@ -1,0 +1,174 @@
+using System.Numerics;
+using FontStashSharp;
+using Tessaly.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Tessaly.Desktop;
+
+/// <summary>
+/// Draws <see cref="Text"/> components: lays each text out once per change (wrapping, best fit), then draws its lines
+/// with glyphs rasterised at the pixel size the text has on screen, through the quad batch's transform.
+/// </summary>
+public sealed class TextDrawer
+{
+    private readonly FontSystem fonts;
+    private readonly FontTextMeasurer measurer;
+    private readonly SfntFont info;
+    private readonly Dictionary<Text, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> stale = new();
+    private readonly float requestPerEm;
+    private readonly float baselineEm;
+    private readonly float ascentEm;
+    private int framesSinceSweep;
+
+    public TextDrawer(FontSystem fonts, LoadedFont font, FontTextMeasurer measurer)
+    {
+        this.fonts = fonts;
+        this.measurer = measurer;
+        info = font.Info;
+        requestPerEm = CalibrateRequestSize(fonts, info);
+        ascentEm = info.Ascender / (float)info.UnitsPerEm;
+        // The middle of the ascender-to-descender band sits at the middle of each line.
+        baselineEm = (info.Ascender + info.Descender) / 2f / info.UnitsPerEm;
+    }
+
+    /// <summary>The font size to ask the text renderer for to get glyphs one pixel per em unit (it may size by line height).</summary>
+    public float RequestPerEm => requestPerEm;
+
+    private sealed class Entry
+    {
+        public string Value = "";
+        public float FontSize, Width, Height, LineSpacing, MinFontSize;
+        public bool Wrap, BestFit, Used;
+        public float DrawSize;
+        public readonly TextLayout Layout = new();
+    }
+
+    /// <summary>Draws the text over its rectangle; <paramref name="toTarget"/> maps the object's local units to target pixels.</summary>
+    public void Draw(QuadBatch batch, Text text, Rect rect, Matrix3x2 toTarget, XnaColor tint)
+    {
+        if (string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
+        var entry = Layout(text, rect);
+        entry.Used = true;
+        var size = entry.DrawSize;
+        var pxPerUnit = MathF.Sqrt(MathF.Abs(toTarget.M11 * toTarget.M22 - toTarget.M12 * toTarget.M21));
+        var pixelSize = MathF.Round(size * pxPerUnit);
+        if (pixelSize < 3) return;
+        pixelSize = MathF.Min(pixelSize, 480);
+        var font = fonts.GetFont(pixelSize * requestPerEm);
+        var unitsPerPixel = size / pixelSize;
+
+        var pitch = size * text.LineSpacing;
+        var lines = entry.Layout.Lines;
+        var blockHeight = lines.Count * pitch;
+        var column = (int)text.Alignment % 3;
+        var row = (int)text.Alignment / 3;
+        var top = row switch { 0 => 0f, 1 => (rect.Height - blockHeight) / 2f, _ => rect.Height - blockHeight };
+        var drawY = (pitch / 2f + baselineEm * size - ascentEm * size) / unitsPerPixel;
+
+        if (text.Shadow.A > 0)
+        {
+            var offset = new Vector2(size * 0.05f, -size * 0.07f);
+            DrawLines(batch, font, text.Value, lines, rect, top, pitch, column, drawY, unitsPerPixel, offset, toTarget, Multiply(text.Shadow, tint));
+        }
+        DrawLines(batch, font, text.Value, lines, rect, top, pitch, column, drawY, unitsPerPixel, Vector2.Zero, toTarget, Multiply(text.Color, tint));
+        batch.GlyphTransform = Matrix3x2.Identity;
+        batch.GlyphTint = XnaColor.White;
+    }
+
+    private static void DrawLines(QuadBatch batch, DynamicSpriteFont font, string value, IReadOnlyList<TextLine> lines, Rect rect,
+        float top, float pitch, int column, float drawY, float unitsPerPixel, Vector2 offset, Matrix3x2 toTarget, XnaColor color)
+    {
+        if (color.A == 0) return;
+        batch.GlyphTint = color;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - line.Width) / 2f, _ => rect.XMax - line.Width };
+            var yTop = rect.YMax - top - i * pitch;
+            batch.GlyphTransform = Matrix3x2.CreateScale(unitsPerPixel, -unitsPerPixel)
+                                   * Matrix3x2.CreateTranslation(x + offset.X, yTop + offset.Y)
+                                   * toTarget;
+            font.DrawText(batch, new StringSegment(value, line.Start, line.Length), new XnaVector2(0, drawY), XnaColor.White);
+        }
+    }
+
+    private Entry Layout(Text text, Rect rect)
+    {
+        if (!entries.TryGetValue(text, out var e))
+        {
+            e = new Entry();
+            entries[text] = e;
+        }
+        else if (ReferenceEquals(e.Value, text.Value) || e.Value == text.Value)
+        {
+            if (e.FontSize == text.FontSize && e.Width == rect.Width && e.Height == rect.Height && e.Wrap == text.WrapLines
+                && e.LineSpacing == text.LineSpacing && e.BestFit == text.BestFit && e.MinFontSize == text.MinFontSize)
+            {
+                e.Value = text.Value;
+                return e;
+            }
+        }
+        e.Value = text.Value;
+        e.FontSize = text.FontSize;
+        e.Width = rect.Width;
+        e.Height = rect.Height;
+        e.Wrap = text.WrapLines;
+        e.LineSpacing = text.LineSpacing;
+        e.BestFit = text.BestFit;
+        e.MinFontSize = text.MinFontSize;
+
+        var size = text.FontSize;
+        var wrapAt = text.WrapLines ? rect.Width : 0;
+        e.Layout.Build(text.Value, size, wrapAt, measurer.AdvanceOf);
+        if (text.BestFit)
+        {
+            var min = MathF.Max(1, MathF.Min(text.MinFontSize, text.FontSize));
+            while (size > min && !Fits(e.Layout, size, text.LineSpacing, rect))
+            {
+                size = MathF.Max(min, size - MathF.Max(1, size * 0.05f));
+                e.Layout.Build(text.Value, size, wrapAt, measurer.AdvanceOf);
+            }
+        }
+        e.DrawSize = size;
+        return e;
+    }
+
+    private static bool Fits(TextLayout layout, float size, float lineSpacing, Rect rect) =>
+        layout.Width <= rect.Width + 0.01f && layout.Lines.Count * size * lineSpacing <= rect.Height + 0.01f;
+
+    /// <summary>Forgets the layouts of texts that were not drawn for a while (destroyed or long hidden).</summary>
+    public void EndFrame()
+    {
+        if (++framesSinceSweep < 600) return;
+        framesSinceSweep = 0;
+        foreach (var pair in entries)
+        {
+            if (!pair.Value.Used) stale.Add(pair.Key);
+            pair.Value.Used = false;
+        }
+        for (var i = 0; i < stale.Count; i++) entries.Remove(stale[i]);
+        stale.Clear();
+    }
+
+    public static XnaColor Multiply(Tessaly.Engine.Color c, XnaColor tint)
+    {
+        // Premultiplied, as the blend state expects.
+        var a = Math.Clamp(c.A, 0, 1) * tint.A / 255f;
+        return new XnaColor(Math.Clamp(c.R, 0, 1) * tint.R / 255f * a, Math.Clamp(c.G, 0, 1) * tint.G / 255f * a, Math.Clamp(c.B, 0, 1) * tint.B / 255f * a, a);
+    }
+
+    /// <summary>How the text renderer's size relates to the em: measured on a wide character's advance.</summary>
+    private static float CalibrateRequestSize(FontSystem fonts, SfntFont info)
+    {
+        int probe = info.HasGlyph(FontLocator.ProbeCharacter) ? FontLocator.ProbeCharacter : 'M';
+        var em = info.Advance(probe);
+        if (em <= 0) return 1f;
+        var glyphs = fonts.GetFont(200).GetGlyphs(char.ConvertFromUtf32(probe), XnaVector2.Zero, XnaVector2.Zero, null, 0, 0, FontSystemEffect.None, 0);
+        if (glyphs.Count == 0 || glyphs[0].XAdvance <= 0) return 1f;
+        var pixelsPerEm = glyphs[0].XAdvance / em;
+        return 200f / pixelsPerEm;
+    }
+}
