@@ -11,9 +11,18 @@ public sealed class DataFolder : IDataFolder
 
     public string Path { get; }
 
+    /// <summary>The full path of a file inside the folder; an <see cref="IOException"/> for any name that is not one.</summary>
     public string FullPath(string name)
     {
-        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, name));
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, name));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new IOException($"\"{name}\" is no file name inside the data folder {Path}: {e.Message}", e);
+        }
         var root = Path.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Path : Path + System.IO.Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal)) throw new IOException($"\"{name}\" lies outside the data folder {Path}.");
         return full;
