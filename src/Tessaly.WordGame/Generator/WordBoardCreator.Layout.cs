@@ -267,19 +267,37 @@ public sealed partial class WordBoardCreator
     // the words are appended to their region's list.
     private static bool FitWords(List<int> regionSizes, List<int> wordSizes, List<int> regions, List<int> wordIndexes, List<int> assignedRegions, List<int> assignedWords)
     {
-        // Whether an exact partition exists depends only on the sizes, so a search that must fail is cut
-        // short; the first partition found, and the lists left behind, are the same as without the cut.
+        // Whether an exact partition exists depends only on the sizes, so searches that must fail are cut
+        // short; the first partition found, and the lists left behind, are the same as without the cuts.
         var regionTotal = 0;
         for (var i = 0; i < regionSizes.Count; i++) regionTotal += regionSizes[i];
         var wordTotal = 0;
-        for (var i = 0; i < wordSizes.Count; i++) wordTotal += wordSizes[i];
+        var memoable = true;
+        for (var i = 0; i < wordSizes.Count; i++)
+        {
+            wordTotal += wordSizes[i];
+            if ((uint)wordIndexes[i] >= 64) memoable = false;
+        }
         if (regionTotal != wordTotal) return false;
-        return FitWordsExact(regionSizes, wordSizes, regions, wordIndexes, assignedRegions, assignedWords);
+
+        var scratch = LayoutScratch.Current;
+        var failed = memoable ? scratch.RentFitMemo() : null;
+        try
+        {
+            return FitWordsExact(regionSizes, wordSizes, regions, wordIndexes, assignedRegions, assignedWords, 0UL, failed);
+        }
+        finally
+        {
+            if (failed is not null) scratch.Return(failed);
+        }
     }
 
-    private static bool FitWordsExact(List<int> regionSizes, List<int> wordSizes, List<int> regions, List<int> wordIndexes, List<int> assignedRegions, List<int> assignedWords)
+    // The words placed so far and the number of regions still open determine what is left to fill, so a
+    // state that failed once fails again however it is reached.
+    private static bool FitWordsExact(List<int> regionSizes, List<int> wordSizes, List<int> regions, List<int> wordIndexes, List<int> assignedRegions, List<int> assignedWords, ulong placed, HashSet<(ulong, int)>? failed)
     {
         if (regionSizes.Count == 0) return wordSizes.Count == 0;
+        if (failed is not null && failed.Contains((placed, regionSizes.Count))) return false;
         var last = regionSizes.Count - 1;
         var capacity = regionSizes[last];
         var region = regions[last];
@@ -297,7 +315,8 @@ public sealed partial class WordBoardCreator
             }
             wordSizes.RemoveAt(i);
             wordIndexes.RemoveAt(i);
-            if (FitWordsExact(regionSizes, wordSizes, regions, wordIndexes, assignedRegions, assignedWords))
+            var nowPlaced = failed is null ? 0UL : placed | (1UL << wordIndex);
+            if (FitWordsExact(regionSizes, wordSizes, regions, wordIndexes, assignedRegions, assignedWords, nowPlaced, failed))
             {
                 assignedRegions.Add(region);
                 assignedWords.Add(wordIndex);
@@ -312,6 +331,7 @@ public sealed partial class WordBoardCreator
             }
             regionSizes[last] += size;
         }
+        failed?.Add((placed, regionSizes.Count));
         return false;
     }
 

@@ -18,6 +18,7 @@ public sealed partial class WordBoardCreator
         private readonly Stack<RegionTable> tables = new();
         private readonly Stack<TileSnapshot> snapshots = new();
         private readonly Stack<bool[]> masks = new();
+        private readonly Stack<HashSet<(ulong, int)>> fitMemos = new();
 
         public static LayoutScratch Current => current ??= new LayoutScratch();
 
@@ -74,6 +75,14 @@ public sealed partial class WordBoardCreator
         {
             Array.Clear(mask);
             masks.Push(mask);
+        }
+
+        public HashSet<(ulong, int)> RentFitMemo() => fitMemos.Count > 0 ? fitMemos.Pop() : new HashSet<(ulong, int)>();
+
+        public void Return(HashSet<(ulong, int)> memo)
+        {
+            memo.Clear();
+            fitMemos.Push(memo);
         }
 
         /// <summary>A pooled board with the same id, size and tiles as <paramref name="source"/>, as <see cref="WordBoard.Copy"/> gives.</summary>
