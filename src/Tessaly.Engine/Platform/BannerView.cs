@@ -1,8 +1,9 @@
 namespace Tessaly.Engine;
 
 /// <summary>
-/// A banner of the local ad network. It is shown by default: once its ad has loaded it appears by itself in its band
-/// at the top or bottom of the screen, unless it has been hidden. Its notifications arrive on the network's thread.
+/// A banner of the local ad network. A load request also asks for it to be shown: once its ad has loaded it appears by
+/// itself in its band at the top or bottom of the screen, unless it was hidden since. Its notifications arrive on the
+/// network's thread.
 /// </summary>
 public sealed class BannerView
 {
@@ -39,6 +40,7 @@ public sealed class BannerView
     public void LoadAd(AdRequest request)
     {
         if (destroyed) return;
+        visible = true;
         network.LoadBanner(this, request);
     }
 

@@ -20,6 +20,7 @@ public sealed class LocalAdNetwork : Component
     private AdDispatcher? dispatcher;
     private Random random = new(1);
     private volatile bool initialized;
+    private int loadRequests;
     private volatile FullScreenAd? showing;
 
     private SceneObject? canvasObject;
@@ -52,6 +53,9 @@ public sealed class LocalAdNetwork : Component
     public List<string> Headlines { get; } = ["今日嘅每日一題等緊你！", "試吓新嘅歌詞類別！", "連出經典歌詞，儲齊貼士！"];
 
     public bool IsInitialized => initialized;
+
+    /// <summary>Loads asked for so far, of every kind.</summary>
+    public int LoadRequests => Volatile.Read(ref loadRequests);
 
     /// <summary>This device is registered as a test device: ads carry the "TEST" mark.</summary>
     public bool IsTestDevice
@@ -111,6 +115,7 @@ public sealed class LocalAdNetwork : Component
 
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<InterstitialAd?, AdError?> completion)
     {
+        Interlocked.Increment(ref loadRequests);
         var fail = Refusal("interstitial", adUnitId);
         var creative = NewCreative("立即開始挑戰！");
         Schedule(Delay(), () =>
@@ -122,6 +127,7 @@ public sealed class LocalAdNetwork : Component
 
     public void LoadRewarded(string adUnitId, AdRequest request, Action<RewardedAd?, AdError?> completion)
     {
+        Interlocked.Increment(ref loadRequests);
         var fail = Refusal("rewarded", adUnitId);
         var creative = NewCreative("睇完廣告，就有貼士送！");
         var reward = Reward;
@@ -139,6 +145,7 @@ public sealed class LocalAdNetwork : Component
 
     internal void LoadBanner(BannerView view, AdRequest request)
     {
+        Interlocked.Increment(ref loadRequests);
         var fail = Refusal("banner", view.AdUnitId);
         var creative = NewCreative("");
         Schedule(Delay(), () =>
