@@ -1,0 +1,56 @@
+using Tessaly.Engine;
+using Tessaly.Engine.Testing;
+
+namespace Tessaly.WordGame.Tests;
+
+public sealed class SingletonComponentTests
+{
+    private sealed class Probe : SingletonComponent<Probe>
+    {
+    }
+
+    private static string Name => typeof(Probe).FullName!;
+
+    [Fact]
+    public void The_first_instance_stays_registered_and_a_second_one_is_warned_about()
+    {
+        using var host = new HeadlessHost();
+        var first = host.Scene.CreateObject("a").AddComponent<Probe>();
+
+        host.Scene.CreateObject("b").AddComponent<Probe>();
+
+        Assert.Same(first, Probe.Instance);
+        Assert.Contains("[SingletonComponent] Instance already set for type " + Name, host.Log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_destroyed_or_missing_instance_reads_as_none_with_a_warning()
+    {
+        using var host = new HeadlessHost();
+        Assert.False(Probe.Exists());
+        Assert.Null(Probe.Instance);
+
+        var probe = host.Scene.CreateObject("a").AddComponent<Probe>();
+        Assert.True(Probe.Exists());
+        host.Scene.Destroy(probe.SceneObject);
+        host.Step();
+
+        Assert.False(Probe.Exists());
+        Assert.Null(Probe.Instance);
+        Assert.Equal(2, host.Log.Lines(LogLevel.Warning).Count(l => l == $"[SingletonComponent] Returning null instance for component of type {Name}."));
+    }
+
+    [Fact]
+    public void Each_scene_has_its_own_instance()
+    {
+        using var one = new HeadlessHost();
+        var first = one.Scene.CreateObject("a").AddComponent<Probe>();
+        using var two = new HeadlessHost();
+        var second = two.Scene.CreateObject("a").AddComponent<Probe>();
+
+        Assert.Same(second, Probe.Instance);
+        one.Use(one.Scene);
+        Assert.Same(first, Probe.Instance);
+        Assert.Empty(two.Log.Lines(LogLevel.Warning));
+    }
+}
