@@ -30,12 +30,6 @@ public sealed class InputState
     /// <summary>The primary pointer was released since the last frame ended.</summary>
     public bool PointerReleasedThisFrame { get; private set; }
 
-    /// <summary>The primary pointer went down since the last frame ended.</summary>
-    public bool PointerPressedThisFrame { get; private set; }
-
-    /// <summary>The primary pointer was released since the last frame ended.</summary>
-    public bool PointerReleasedThisFrame { get; private set; }
-
     /// <summary>Mouse wheel movement in this frame, in notches; positive turns the wheel away from the user.</summary>
     public float ScrollDelta { get; private set; }
 
@@ -54,7 +48,6 @@ public sealed class InputState
         PointerPosition = screen;
         PointerHeld = true;
         PointerPressedThisFrame = true;
-        PointerPressedThisFrame = true;
         PendingPointer.Enqueue(new PointerInput(PointerInputKind.Down, screen));
     }
 
@@ -69,7 +62,6 @@ public sealed class InputState
     {
         PointerPosition = screen;
         PointerHeld = false;
-        PointerReleasedThisFrame = true;
         PointerReleasedThisFrame = true;
         PendingPointer.Enqueue(new PointerInput(PointerInputKind.Up, screen));
     }
