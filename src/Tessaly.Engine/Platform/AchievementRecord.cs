@@ -1,0 +1,8 @@
+namespace Tessaly.Engine;
+
+/// <summary>An unlocked achievement, by the platform's id, and when it was unlocked (UTC).</summary>
+public sealed class AchievementRecord
+{
+    public string Id { get; set; } = "";
+    public DateTime UnlockedAt { get; set; }
+}

@@ -1,0 +1,461 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Tessaly.Engine;
+
+/// <summary>
+/// A local game-services client: the local player signs in when the client starts, achievements and leaderboards are
+/// kept in the data folder (gameservices/gameservices.json, written atomically), the leaderboard and achievement
+/// screens and the rating prompt are overlay panels of its own, screenshots are the host's capture and sharing puts
+/// the image and its text into a new folder under shared/ and opens it. The platform knows achievements and
+/// leaderboards by id; the game addresses them by name through the table it registers.
+/// </summary>
+public sealed class LocalGameServices : Component
+{
+    public const string FileName = "gameservices/gameservices.json";
+    public const string SharedFolder = "shared";
+    public static readonly TimeSpan RatingPromptInterval = TimeSpan.FromDays(30);
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly List<(string Id, string Name)> achievements = new();
+    private readonly List<(string Id, string Name)> leaderboards = new();
+    private GameServicesRecord record = new();
+    private bool initialized;
+
+    private SceneObject? canvasObject;
+    private SceneObject? listPanel;
+    private Text? listTitle;
+    private Text? listBody;
+    private SceneObject? ratingPanel;
+
+    /// <summary>The local player signs in when the client starts.</summary>
+    public bool SignInAtStart { get; set; } = true;
+
+    public IFolderOpener Opener { get; set; } = new DesktopFolderOpener();
+
+    public bool IsInitialized => initialized;
+
+    public string PlayerName => record.Player;
+
+    /// <summary>Times the game asked for a rating, whether or not the prompt was shown.</summary>
+    public int ReviewRequests { get; private set; }
+
+    public RatingRecord Rating => record.Rating;
+
+    public bool IsLeaderboardShowing => listPanel is { ActiveSelf: true } && listMode == ListMode.Leaderboard;
+    public bool IsAchievementsShowing => listPanel is { ActiveSelf: true } && listMode == ListMode.Achievements;
+    public bool IsRatingPromptShowing => ratingPanel is { ActiveSelf: true };
+
+    /// <summary>The lines the open list panel shows.</summary>
+    public string ListText => listBody?.Value ?? "";
+
+    private enum ListMode { None, Leaderboard, Achievements }
+
+    private ListMode listMode;
+
+    // ---- configuration ---------------------------------------------------------------------------
+
+    public void RegisterAchievement(string id, string name) => achievements.Add((id, name));
+
+    public void RegisterLeaderboard(string id, string name) => leaderboards.Add((id, name));
+
+    // ---- the client's operations -----------------------------------------------------------------
+
+    public override void Start()
+    {
+        if (SignInAtStart) Initialize();
+    }
+
+    /// <summary>Signs the local player in: reads the record (a damaged one is set aside, never overwritten).</summary>
+    public void Initialize()
+    {
+        if (initialized) return;
+        record = Read() ?? new GameServicesRecord();
+        if (string.IsNullOrEmpty(record.Player)) record.Player = LocalPlayerName();
+        record.SignedInAt = Now();
+        initialized = true;
+        Write();
+        Log.Message("Game services: signed in as {0}.", record.Player);
+    }
+
+    public void UnlockAchievement(string name, Action<bool>? callback)
+    {
+        var id = IdOf(achievements, name);
+        if (id is null)
+        {
+            Log.Warning("Game services: there is no achievement named \"{0}\".", name);
+            callback?.Invoke(false);
+            return;
+        }
+        if (!initialized)
+        {
+            Log.Message("Game services: not signed in; the unlock of \"{0}\" is dropped.", name);
+            callback?.Invoke(false);
+            return;
+        }
+        if (FindAchievement(id) is not null)
+        {
+            callback?.Invoke(true);
+            return;
+        }
+        record.Achievements.Add(new AchievementRecord { Id = id, UnlockedAt = Now() });
+        callback?.Invoke(Write());
+    }
+
+    public void ReportScore(long score, string leaderboardName, Action<bool>? callback)
+    {
+        var id = IdOf(leaderboards, leaderboardName);
+        if (id is null || !initialized)
+        {
+            if (id is null) Log.Warning("Game services: there is no leaderboard named \"{0}\".", leaderboardName);
+            callback?.Invoke(false);
+            return;
+        }
+        var board = FindLeaderboard(id);
+        if (board is null)
+        {
+            board = new LeaderboardRecord { Id = id, Best = score };
+            record.Leaderboards.Add(board);
+        }
+        board.Best = Math.Max(board.Best, score);
+        board.History.Add(new ScoreRecord { Score = score, At = Now() });
+        callback?.Invoke(Write());
+    }
+
+    /// <summary>Asks for an app rating: the prompt shows at most once every 30 days, and never again once answered for good.</summary>
+    public void RequestReview()
+    {
+        ReviewRequests++;
+        var rating = record.Rating;
+        if (rating.Answer is RatingRecord.Rated or RatingRecord.Never) return;
+        if (rating.LastAskedAt is { } last && Now() - last < RatingPromptInterval) return;
+        if (IsRatingPromptShowing) return;
+        rating.LastAskedAt = Now();
+        rating.Answer = "";
+        Write();
+        EnsureCanvas();
+        ratingPanel!.SetActive(true);
+        KeepOnTop();
+    }
+
+    public bool IsUnlocked(string name) => IdOf(achievements, name) is { } id && FindAchievement(id) is not null;
+
+    public DateTime? UnlockedAt(string name) => IdOf(achievements, name) is { } id ? FindAchievement(id)?.UnlockedAt : null;
+
+    public long? BestScore(string leaderboardName) => IdOf(leaderboards, leaderboardName) is { } id ? FindLeaderboard(id)?.Best : null;
+
+    public IReadOnlyList<ScoreRecord> ScoreHistory(string leaderboardName) =>
+        IdOf(leaderboards, leaderboardName) is { } id && FindLeaderboard(id) is { } b ? b.History : [];
+
+    // ---- screens -----------------------------------------------------------------------------------
+
+    public void ShowLeaderboardUI()
+    {
+        var lines = new StringBuilder();
+        foreach (var (id, name) in leaderboards)
+        {
+            var board = FindLeaderboard(id);
+            lines.Append(name).Append('\n');
+            lines.Append(record.Player).Append("  最高分：").Append(board?.Best.ToString(CultureInfo.InvariantCulture) ?? "—").Append('\n');
+            if (board is null) continue;
+            var from = Math.Max(0, board.History.Count - 8);
+            for (var i = board.History.Count - 1; i >= from; i--)
+            {
+                var s = board.History[i];
+                lines.Append(Local(s.At)).Append("  ").Append(s.Score.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            }
+        }
+        OpenList(ListMode.Leaderboard, "排行榜", lines.ToString().TrimEnd('\n'));
+    }
+
+    public void ShowAchievementsUI()
+    {
+        var lines = new StringBuilder();
+        foreach (var (id, name) in achievements)
+        {
+            var a = FindAchievement(id);
+            lines.Append(a is null ? "○ " : "● ").Append(name).Append("  ");
+            lines.Append(a is null ? "未解鎖" : "已解鎖 " + Local(a.UnlockedAt)).Append('\n');
+        }
+        OpenList(ListMode.Achievements, "成就", lines.ToString().TrimEnd('\n'));
+    }
+
+    public void CloseList()
+    {
+        listPanel?.SetActive(false);
+        listMode = ListMode.None;
+    }
+
+    /// <summary>Records the player's answer to the rating prompt and closes it.</summary>
+    public void AnswerRatingPrompt(string answer)
+    {
+        record.Rating.Answer = answer;
+        Write();
+        ratingPanel?.SetActive(false);
+        if (answer == RatingRecord.Rated) Log.Message("Game services: thank you for rating the game.");
+    }
+
+    // ---- screenshots and sharing -------------------------------------------------------------------
+
+    /// <summary>Saves the rectangle (screen pixels, y up) as &lt;fileName&gt;.png in the data folder; the path, or null when nothing was saved.</summary>
+    public string? SaveScreenshot(float x, float y, float width, float height, string fileName)
+    {
+        var capture = Scene.Services.Capture;
+        if (capture is null)
+        {
+            Log.Warning("Game services: there is no screen to capture here; no screenshot was saved.");
+            return null;
+        }
+        string path;
+        try
+        {
+            path = Scene.Services.Data.FullPath(fileName + ".png");
+        }
+        catch (IOException e)
+        {
+            Log.Error("Game services: no screenshot: {0}", e.Message);
+            return null;
+        }
+        return capture.CaptureToPng(x, y, width, height, path);
+    }
+
+    /// <summary>Copies the image with its message and subject into a new folder under shared/ and opens that folder.</summary>
+    public void ShareImage(string? imagePath, string message, string subject)
+    {
+        if (string.IsNullOrEmpty(imagePath) || !File.Exists(imagePath))
+        {
+            Log.Warning("Game services: there is no image to share ({0}).", imagePath ?? "none");
+            return;
+        }
+        string folder;
+        try
+        {
+            folder = NewShareFolder();
+            File.Copy(imagePath, Path.Combine(folder, Path.GetFileName(imagePath)));
+            File.WriteAllText(Path.Combine(folder, "message.txt"), message, new UTF8Encoding(false));
+            File.WriteAllText(Path.Combine(folder, "subject.txt"), subject, new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Game services: could not prepare the share: {0}", e.Message);
+            return;
+        }
+        Log.Message("Game services: shared {0} in {1}.", Path.GetFileName(imagePath), folder);
+        Opener.Open(folder, Log);
+    }
+
+    private string NewShareFolder()
+    {
+        var stamp = DateTime.UnixEpoch.AddMilliseconds(Scene.Services.Clock.WallMilliseconds).ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var data = Scene.Services.Data;
+        for (var n = 0; ; n++)
+        {
+            var name = SharedFolder + "/" + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
+            var full = data.FullPath(name);
+            if (Directory.Exists(full)) continue;
+            Directory.CreateDirectory(full);
+            return full;
+        }
+    }
+
+    // ---- the record --------------------------------------------------------------------------------
+
+    private GameServicesRecord? Read()
+    {
+        var data = Scene.Services.Data;
+        byte[]? bytes;
+        try
+        {
+            bytes = data.ReadAllBytes(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Game services: could not read {0} ({1}); starting without it.", SafeFullPath(), e.Message);
+            return null;
+        }
+        if (bytes is null) return null;
+        string problem;
+        try
+        {
+            var r = JsonSerializer.Deserialize<GameServicesRecord>(bytes, Json);
+            if (r is not null)
+            {
+                r.Achievements ??= new();
+                r.Leaderboards ??= new();
+                r.Rating ??= new();
+                foreach (var b in r.Leaderboards) b.History ??= new();
+                return r;
+            }
+            problem = "it holds no record";
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+        }
+        var aside = FileName + ".damaged-" + DateTime.UnixEpoch.AddMilliseconds(Scene.Services.Clock.WallMilliseconds).ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            data.Move(FileName, aside);
+            Log.Error("Game services: {0} is damaged ({1}); it was kept as {2} and a new record is started.", SafeFullPath(), problem, aside);
+        }
+        catch (IOException e)
+        {
+            Log.Error("Game services: {0} is damaged ({1}) and could not be set aside ({2}); it is left as it is.", SafeFullPath(), problem, e.Message);
+            readOnly = true;
+        }
+        return null;
+    }
+
+    // A damaged record that could not be set aside is never overwritten.
+    private bool readOnly;
+
+    private bool Write()
+    {
+        if (readOnly) return false;
+        try
+        {
+            Scene.Services.Data.WriteAllBytesAtomic(FileName, JsonSerializer.SerializeToUtf8Bytes(record, Json));
+            return true;
+        }
+        catch (IOException e)
+        {
+            Log.Error("Game services: could not save {0}: {1}", SafeFullPath(), e.Message);
+            return false;
+        }
+    }
+
+    private string SafeFullPath()
+    {
+        try { return Scene.Services.Data.FullPath(FileName); } catch (IOException) { return FileName; }
+    }
+
+    private AchievementRecord? FindAchievement(string id)
+    {
+        foreach (var a in record.Achievements) if (a.Id == id) return a;
+        return null;
+    }
+
+    private LeaderboardRecord? FindLeaderboard(string id)
+    {
+        foreach (var b in record.Leaderboards) if (b.Id == id) return b;
+        return null;
+    }
+
+    private static string? IdOf(List<(string Id, string Name)> table, string name)
+    {
+        foreach (var (id, n) in table) if (n == name) return id;
+        return null;
+    }
+
+    private DateTime Now() => DateTime.SpecifyKind(DateTime.UnixEpoch.AddMilliseconds(Scene.Services.Clock.WallMilliseconds), DateTimeKind.Utc);
+
+    private static string Local(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+
+    private static string LocalPlayerName()
+    {
+        var name = Environment.UserName;
+        return string.IsNullOrWhiteSpace(name) ? "玩家" : name;
+    }
+
+    // ---- panels ------------------------------------------------------------------------------------
+
+    private void OpenList(ListMode mode, string title, string body)
+    {
+        EnsureCanvas();
+        listMode = mode;
+        listTitle!.Value = title;
+        listBody!.Value = body;
+        listPanel!.SetActive(true);
+        KeepOnTop();
+    }
+
+    private void KeepOnTop()
+    {
+        var roots = Scene.Roots;
+        if (canvasObject is not null && roots.Count > 0 && roots[^1] != canvasObject) canvasObject.SetAsLastSibling();
+    }
+
+    private void EnsureCanvas()
+    {
+        if (canvasObject is not null) return;
+        canvasObject = Scene.CreateUIObject("GameServicesCanvas");
+        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<Canvas>();
+        var panelSprite = Scene.Assets.Add(new Sprite("services.panel", SpriteShape.RoundedRectangle, 36));
+        var capsule = Scene.Assets.Add(new Sprite("services.capsule", SpriteShape.Capsule));
+
+        listPanel = Backdrop("ListPanel");
+        var card = Card(listPanel, new Vector2(940, 1500), panelSprite);
+        listTitle = Label(card, "Title", "", 64, Color.FromHex("#F2C14E"), new Vector2(0.5f, 1), new Vector2(860, 110), new Vector2(0, -90));
+        listBody = Label(card, "Lines", "", 38, Color.White, new Vector2(0.5f, 0.5f), new Vector2(860, 1080), new Vector2(0, 20));
+        listBody.Alignment = TextAnchor.UpperLeft;
+        listBody.BestFit = true;
+        ButtonWith(card, "CloseButton", "關閉", capsule, new Vector2(0, 110), CloseList);
+        listPanel.SetActive(false);
+
+        ratingPanel = Backdrop("RatingPrompt");
+        var rating = Card(ratingPanel, new Vector2(860, 760), panelSprite);
+        Label(rating, "Question", "鍾唔鍾意玩 Quillvane？\n幫我哋評個分啦！", 52, Color.White, new Vector2(0.5f, 1), new Vector2(780, 240), new Vector2(0, -170));
+        ButtonWith(rating, "RateButton", "好，去評分", capsule, new Vector2(0, 340), () => AnswerRatingPrompt(RatingRecord.Rated));
+        ButtonWith(rating, "LaterButton", "遲啲先", capsule, new Vector2(0, 200), () => AnswerRatingPrompt(RatingRecord.Later));
+        ButtonWith(rating, "NeverButton", "唔使再問", capsule, new Vector2(0, 60), () => AnswerRatingPrompt(RatingRecord.Never));
+        ratingPanel.SetActive(false);
+    }
+
+    private SceneObject Backdrop(string name)
+    {
+        var o = Scene.CreateUIObject(name, canvasObject);
+        o.RectTransform!.Stretch();
+        o.AddComponent<Image>().Color = new Color(0, 0, 0, 0.75f);
+        return o;
+    }
+
+    private SceneObject Card(SceneObject parent, Vector2 size, Sprite sprite)
+    {
+        var card = Scene.CreateUIObject("Card", parent);
+        Place(card, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        var image = card.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = Color.FromHex("#2C1A3A");
+        return card;
+    }
+
+    private void ButtonWith(SceneObject parent, string name, string label, Sprite sprite, Vector2 fromBottom, Action onClick)
+    {
+        var b = Scene.CreateUIObject(name, parent);
+        Place(b, new Vector2(0.5f, 0), new Vector2(420, 110), fromBottom);
+        var image = b.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = Color.FromHex("#F2C14E");
+        b.AddComponent<Button>().AddListener(onClick);
+        Label(b, "Label", label, 44, Color.FromHex("#2C1A3A"), new Vector2(0.5f, 0.5f), new Vector2(420, 110), Vector2.Zero);
+    }
+
+    private Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
+    {
+        var o = Scene.CreateUIObject(name, parent);
+        Place(o, anchor, box, offset);
+        var t = o.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = color;
+        return t;
+    }
+
+    private static void Place(SceneObject o, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var r = o.RectTransform!;
+        r.AnchorMin = anchor;
+        r.AnchorMax = anchor;
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.SizeDelta = size;
+        r.AnchoredPosition = offset;
+    }
+}

@@ -1,0 +1,219 @@
+using Tessaly.Engine.Testing;
+
+namespace Tessaly.Engine.Tests.Platform;
+
+public sealed class LocalGameServicesTests : IDisposable
+{
+    private const string Board = "廣東歌迷流行榜";
+    private readonly string data = Path.Combine(Path.GetTempPath(), "tessaly-gs-" + Guid.NewGuid().ToString("N"));
+    private readonly FakeClock clock = new(new DateTime(2026, 12, 23, 10, 0, 0));
+    private readonly List<HeadlessHost> hosts = new();
+    private readonly RecordingOpener opener = new();
+
+    public void Dispose()
+    {
+        foreach (var h in hosts) h.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    private sealed class RecordingOpener : IFolderOpener
+    {
+        public List<string> Opened { get; } = new();
+
+        public bool Open(string folder, ILog log)
+        {
+            Opened.Add(folder);
+            return true;
+        }
+    }
+
+    private sealed class FileCapture : IScreenCapture
+    {
+        public (float X, float Y, float W, float H)? Last { get; private set; }
+
+        public string? CaptureToPng(float x, float y, float width, float height, string path)
+        {
+            Last = (x, y, width, height);
+            File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G']);
+            return path;
+        }
+    }
+
+    /// <summary>Starts the client in a new scene over the same data folder, as a new run of the game would.</summary>
+    private (HeadlessHost Host, LocalGameServices Client) Run(bool signIn = true)
+    {
+        var host = new HeadlessHost(dataFolder: data, clock: clock);
+        hosts.Add(host);
+        var client = host.Scene.CreateObject("GameServices").AddComponent<LocalGameServices>(c =>
+        {
+            c.SignInAtStart = signIn;
+            c.Opener = opener;
+            c.RegisterAchievement("ach_a", "沒有忘記廣東歌");
+            c.RegisterAchievement("ach_b", "經典歌曲王");
+            c.RegisterLeaderboard("lb", Board);
+        });
+        host.Step();
+        return (host, client);
+    }
+
+    [Fact]
+    public void Unlocks_and_scores_survive_a_restart_with_their_times()
+    {
+        var (_, client) = Run();
+        Assert.True(client.IsInitialized);
+        var results = new List<bool>();
+        var unlockedAt = DateTime.UnixEpoch.AddMilliseconds(clock.WallMilliseconds);
+
+        client.UnlockAchievement("沒有忘記廣東歌", results.Add);
+        clock.Advance(60_000);
+        client.UnlockAchievement("沒有忘記廣東歌", results.Add);
+        client.ReportScore(7, Board, results.Add);
+        client.ReportScore(3, Board, results.Add);
+        Assert.Equal([true, true, true, true], results);
+
+        var (_, again) = Run();
+        Assert.True(again.IsUnlocked("沒有忘記廣東歌"));
+        Assert.False(again.IsUnlocked("經典歌曲王"));
+        Assert.Equal(unlockedAt, again.UnlockedAt("沒有忘記廣東歌"));
+        Assert.Equal(7, again.BestScore(Board));
+        Assert.Equal([7L, 3L], again.ScoreHistory(Board).Select(s => s.Score));
+
+        again.ShowAchievementsUI();
+        again.SceneObject.Scene.Step();
+        Assert.True(again.IsAchievementsShowing);
+        Assert.Contains("● 沒有忘記廣東歌  已解鎖", again.ListText);
+        Assert.Contains("○ 經典歌曲王  未解鎖", again.ListText);
+        again.ShowLeaderboardUI();
+        Assert.True(again.IsLeaderboardShowing);
+        Assert.Contains("最高分：7", again.ListText);
+    }
+
+    [Fact]
+    public void Before_sign_in_and_for_unknown_names_nothing_is_recorded()
+    {
+        var (host, client) = Run(signIn: false);
+        var results = new List<bool>();
+
+        client.UnlockAchievement("沒有忘記廣東歌", results.Add);
+        client.ReportScore(5, Board, results.Add);
+        client.Initialize();
+        client.UnlockAchievement("No such achievement", results.Add);
+        client.ReportScore(5, "No such board", results.Add);
+
+        Assert.Equal([false, false, false, false], results);
+        Assert.False(client.IsUnlocked("沒有忘記廣東歌"));
+        Assert.Null(client.BestScore(Board));
+        Assert.Equal(2, host.Log.Lines(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void The_rating_prompt_asks_at_most_every_30_days_and_never_again_once_rated()
+    {
+        var (host, client) = Run();
+
+        client.RequestReview();
+        Assert.True(client.IsRatingPromptShowing);
+        host.Tap(host.Scene.FindByName("LaterButton")!);
+        Assert.False(client.IsRatingPromptShowing);
+        Assert.Equal(RatingRecord.Later, client.Rating.Answer);
+
+        clock.Advance(TimeSpan.FromDays(29).TotalMilliseconds);
+        client.RequestReview();
+        Assert.False(client.IsRatingPromptShowing);
+
+        clock.Advance(TimeSpan.FromDays(1).TotalMilliseconds);
+        var (host2, restarted) = Run();
+        restarted.RequestReview();
+        Assert.True(restarted.IsRatingPromptShowing);
+        host2.Tap(host2.Scene.FindByName("RateButton")!);
+
+        clock.Advance(TimeSpan.FromDays(90).TotalMilliseconds);
+        var (_, later) = Run();
+        later.RequestReview();
+        Assert.False(later.IsRatingPromptShowing);
+        Assert.Equal(1, later.ReviewRequests);
+    }
+
+    [Fact]
+    public void A_damaged_record_is_set_aside_untouched_and_a_new_one_started()
+    {
+        Directory.CreateDirectory(Path.Combine(data, "gameservices"));
+        var damaged = "{\"Player\": \"x\", \"Achievements\": [tr"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(data, "gameservices", "gameservices.json"), damaged);
+
+        var (host, client) = Run();
+
+        var error = Assert.Single(host.Log.Lines(LogLevel.Error));
+        Assert.Contains(Path.Combine(data, "gameservices", "gameservices.json"), error);
+        var aside = Directory.GetFiles(Path.Combine(data, "gameservices"), "gameservices.json.damaged-*");
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(aside)));
+        Assert.True(client.IsInitialized);
+        var ok = false;
+        client.UnlockAchievement("經典歌曲王", r => ok = r);
+        Assert.True(ok);
+    }
+
+    [Fact]
+    public void A_failed_save_reports_failure_to_the_callback()
+    {
+        var (_, client) = Run();
+        Directory.Delete(Path.Combine(data, "gameservices"), recursive: true);
+        File.WriteAllText(Path.Combine(data, "gameservices"), "a file in the folder's place");
+
+        bool? ok = null;
+        client.ReportScore(4, Board, r => ok = r);
+
+        Assert.False(ok);
+    }
+
+    [Fact]
+    public void A_shared_screenshot_lands_in_a_new_folder_with_its_text_and_the_folder_is_opened()
+    {
+        var (host, client) = Run();
+        var capture = new FileCapture();
+        host.Services.Capture = capture;
+
+        var path = client.SaveScreenshot(10, 20, 300, 400, "quillvane_screenshot");
+        client.ShareImage(path, "你知唔知呢首係咩歌？", "");
+        client.ShareImage(path, "again", "");
+
+        Assert.Equal(Path.Combine(data, "quillvane_screenshot.png"), path);
+        Assert.Equal((10f, 20f, 300f, 400f), capture.Last);
+        Assert.Equal(2, opener.Opened.Count);
+        Assert.NotEqual(opener.Opened[0], opener.Opened[1]);
+        var folder = opener.Opened[0];
+        Assert.Equal(Path.Combine(data, "shared"), Path.GetDirectoryName(folder));
+        Assert.Equal(File.ReadAllBytes(path!), File.ReadAllBytes(Path.Combine(folder, "quillvane_screenshot.png")));
+        Assert.Equal("你知唔知呢首係咩歌？", File.ReadAllText(Path.Combine(folder, "message.txt")));
+        Assert.Equal("", File.ReadAllText(Path.Combine(folder, "subject.txt")));
+    }
+
+    [Fact]
+    public void Without_a_capture_nothing_is_saved_or_shared()
+    {
+        var (host, client) = Run();
+
+        var path = client.SaveScreenshot(0, 0, 100, 100, "quillvane_screenshot");
+        client.ShareImage(path, "你知唔知呢首係咩歌？", "");
+
+        Assert.Null(path);
+        Assert.Empty(opener.Opened);
+        Assert.Equal(2, host.Log.Lines(LogLevel.Warning).Count());
+        Assert.False(Directory.Exists(Path.Combine(data, "shared")));
+    }
+
+    [Fact]
+    public void Without_xdg_open_the_desktop_opener_logs_where_the_image_is()
+    {
+        var log = new MemoryLog();
+        var empty = Path.Combine(data, "no-programs");
+        Directory.CreateDirectory(empty);
+
+        var opened = new DesktopFolderOpener(empty).Open("/some/folder", log);
+
+        Assert.False(opened);
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Message, line.Level);
+        Assert.Contains("/some/folder", line.Text);
+    }
+}
