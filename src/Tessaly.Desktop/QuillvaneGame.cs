@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 using Tessaly.Engine;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -43,6 +44,7 @@ public sealed class QuillvaneGame : Game
     private int framesDrawn;
     private int frameFailures;
     private bool screenshotDone;
+    private bool touchUnavailable;
 
     public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, LoadedFont? font, DateTime processStart)
     {
@@ -144,7 +146,7 @@ public sealed class QuillvaneGame : Game
         screen.Dpi = host.Dpi(viewport);
         screen.Focused = IsActive;
 
-        input.Update(scene.Input, viewport, Keyboard.GetState(), Mouse.GetState());
+        input.Update(scene.Input, viewport, Keyboard.GetState(), Mouse.GetState(), ReadTouches());
         if (input.FullScreenToggled) SetFullScreen(!graphics.IsFullScreen);
 
         try
@@ -214,6 +216,20 @@ public sealed class QuillvaneGame : Game
         base.Draw(gameTime);
     }
 
+    private TouchCollection ReadTouches()
+    {
+        if (touchUnavailable) return default;
+        try
+        {
+            return TouchPanel.GetState();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or NotImplementedException)
+        {
+            touchUnavailable = true;
+            return default;
+        }
+    }
+
     private void DrawFontNotice()
     {
         if (fontNotice is null || textDrawer is null || batch is null) return;
@@ -221,6 +237,16 @@ public sealed class QuillvaneGame : Game
         var scale = viewport.Width / 1080f;
         var rect = new Rect(40, 20, 1000, 150);
         var toTarget = System.Numerics.Matrix3x2.CreateScale(scale) * viewport.ScreenToWindow;
+        if (shapes is not null)
+        {
+            // A dark band keeps the notice readable over whatever the scene shows there.
+            var top = viewport.Y + viewport.Height - 190 * scale;
+            var bottom = (float)(viewport.Y + viewport.Height);
+            batch.Add(shapes.White.Texture,
+                new System.Numerics.Vector2(viewport.X, top), new System.Numerics.Vector2(viewport.X + viewport.Width, top),
+                new System.Numerics.Vector2(viewport.X, bottom), new System.Numerics.Vector2(viewport.X + viewport.Width, bottom),
+                0, 0, 1, 1, new XnaColor(0, 0, 0, 200));
+        }
         textDrawer.Draw(batch, fontNotice, rect, toTarget, XnaColor.White);
     }
 

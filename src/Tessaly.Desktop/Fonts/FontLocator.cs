@@ -25,6 +25,7 @@ public sealed class FontLocator
 
     private readonly ILog log;
     private readonly Func<IReadOnlyList<string>, string?> runFontconfig;
+    private bool fontconfigMissing;
 
     /// <param name="runFontconfig">Runs fc-match with the arguments and returns its output, or null when it cannot run.</param>
     public FontLocator(ILog log, Func<IReadOnlyList<string>, string?>? runFontconfig = null)
@@ -107,6 +108,7 @@ public sealed class FontLocator
 
     private (string File, int Index)? Match(string pattern)
     {
+        if (fontconfigMissing) return null;
         var output = runFontconfig(["-f", "%{file}\n%{index}\n", pattern]);
         if (string.IsNullOrWhiteSpace(output)) return null;
         var lines = output.Split('\n', StringSplitOptions.TrimEntries);
@@ -142,6 +144,7 @@ public sealed class FontLocator
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             log.Warning("fontconfig (fc-match) is not available: {0}", e.Message);
+            fontconfigMissing = true;
             return null;
         }
     }

@@ -19,6 +19,7 @@ public static class DemoScene
         var canvasObject = scene.CreateUIObject("Canvas");
         canvasObject.AddComponent<CanvasScaler>(s => s.MatchWidthOrHeight = 0.5f);
         canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<DemoBackKeyReadout>();
         var root = canvasObject;
 
         var rounded = scene.Assets.Add(new Sprite("Panel", SpriteShape.RoundedRectangle, cornerRadius: 36));

@@ -21,7 +21,7 @@ public sealed class InputBridge
     /// <summary>F11 went down this frame (the host toggles full screen).</summary>
     public bool FullScreenToggled { get; private set; }
 
-    public void Update(InputState input, Viewport viewport, KeyboardState keyboard, MouseState mouse)
+    public void Update(InputState input, Viewport viewport, KeyboardState keyboard, MouseState mouse, TouchCollection touches)
     {
         Array.Clear(engineNow);
         var pairs = KeyMap.Pairs;
@@ -43,7 +43,7 @@ public sealed class InputBridge
         }
 
         var left = mouse.LeftButton == ButtonState.Pressed;
-        if (UpdateTouch(input, viewport))
+        if (UpdateTouch(input, viewport, touches))
         {
             // The system also reports fingers as a mouse; that copy is ignored until its button is up again.
             ignoreMouse = true;
@@ -78,17 +78,8 @@ public sealed class InputBridge
     }
 
     /// <summary>The first finger drives the pointer; while a finger is down the emulated mouse is ignored.</summary>
-    private bool UpdateTouch(InputState input, Viewport viewport)
+    private bool UpdateTouch(InputState input, Viewport viewport, TouchCollection touches)
     {
-        TouchCollection touches;
-        try
-        {
-            touches = TouchPanel.GetState();
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
         var handled = false;
         for (var i = 0; i < touches.Count; i++)
         {

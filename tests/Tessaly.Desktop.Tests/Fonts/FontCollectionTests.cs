@@ -1,0 +1,90 @@
+using System.Buffers.Binary;
+
+namespace Tessaly.Desktop.Tests;
+
+public class FontCollectionTests
+{
+    private static readonly TestFontBuilder.Face Latin = new(new Dictionary<int, int> { ['A'] = 1, ['B'] = 2 });
+    private static readonly TestFontBuilder.Face Chinese = new(new Dictionary<int, int> { ['A'] = 1, ['歌'] = 2, ['詞'] = 3 }, Ascender: 1160, Descender: -288);
+
+    [Theory]
+    [InlineData(0, 'B', '歌')]
+    [InlineData(1, '歌', 'B')]
+    public void Extracted_face_is_a_standalone_font_with_that_faces_characters(int index, char has, char lacks)
+    {
+        var collection = TestFontBuilder.Collection(Latin, Chinese);
+        Assert.True(FontCollection.IsCollection(collection));
+        Assert.Equal(2, FontCollection.FaceCount(collection));
+
+        var face = FontCollection.ExtractFace(collection, index);
+
+        Assert.False(FontCollection.IsCollection(face));
+        var font = new SfntFont(face);
+        Assert.True(font.HasGlyph(has));
+        Assert.False(font.HasGlyph(lacks));
+        Assert.Equal(index == 0 ? 880 : 1160, font.Ascender);
+    }
+
+    [Fact]
+    public void Extracted_tables_are_aligned_inside_the_file_and_keep_their_checksums()
+    {
+        var face = FontCollection.ExtractFace(TestFontBuilder.Collection(Latin, Chinese), 1);
+
+        var numTables = BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(4));
+        Assert.Equal(5, numTables);
+        var previousEnd = 12 + 16 * numTables;
+        for (var t = 0; t < numTables; t++)
+        {
+            var record = face.AsSpan(12 + 16 * t);
+            var tag = System.Text.Encoding.ASCII.GetString(record[..4]);
+            var checksum = BinaryPrimitives.ReadUInt32BigEndian(record[4..]);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            Assert.Equal(0, offset % 4);
+            Assert.True(offset >= previousEnd, $"table {tag} overlaps the one before it");
+            Assert.True(offset + length <= face.Length, $"table {tag} runs past the end");
+            if (tag != "head") Assert.Equal(checksum, FontCollection.Checksum(face.AsSpan(offset, length)));
+            previousEnd = offset + length;
+        }
+        Assert.Equal(0, face.Length % 4);
+        // With the adjustment in head, the whole font sums to the format's magic number.
+        Assert.Equal(0xB1B0AFBAu, FontCollection.Checksum(face));
+    }
+
+    [Fact]
+    public void A_single_font_is_returned_as_it_is()
+    {
+        var font = TestFontBuilder.Font(Latin);
+        Assert.Same(font, FontCollection.ExtractFace(font, 0));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void A_face_index_outside_the_collection_is_refused(int index)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => FontCollection.ExtractFace(TestFontBuilder.Collection(Latin, Chinese), index));
+        Assert.Contains("2 faces", e.Message);
+    }
+
+    [Fact]
+    public void A_damaged_collection_is_refused_not_read_past_its_end()
+    {
+        var collection = TestFontBuilder.Collection(Latin, Chinese);
+        Assert.Throws<InvalidDataException>(() => FontCollection.ExtractFace(collection[..60], 1));
+    }
+
+    [Fact]
+    public void The_systems_Chinese_collection_gives_a_face_with_Chinese_characters()
+    {
+        const string path = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
+        if (!File.Exists(path)) return; // covered by the built collections above; this checks a real one when present
+        var bytes = File.ReadAllBytes(path);
+        for (var i = 0; i < FontCollection.FaceCount(bytes); i++)
+        {
+            var font = new SfntFont(FontCollection.ExtractFace(bytes, i));
+            Assert.True(font.HasGlyph('歌'), $"face {i} lacks 歌");
+            Assert.InRange(font.Advance('歌'), 0.99f, 1.01f);
+        }
+    }
+}

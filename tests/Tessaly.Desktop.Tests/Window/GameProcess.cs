@@ -1,0 +1,98 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Tessaly.Desktop.Tests;
+
+/// <summary>The real quillvane program, started as "dotnet quillvane.dll" on a display with silent audio and a temporary data folder.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly ConcurrentQueue<string> lines = new();
+    private readonly SemaphoreSlim lineArrived = new(0);
+
+    public GameProcess(string display, string dataFolder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
+        if (!File.Exists(program)) throw new FileNotFoundException("The game was not built beside the tests.", program);
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataFolder);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("QUILLVANE_FONT");
+        if (environment is not null) foreach (var (k, v) in environment) start.Environment[k] = v;
+
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public IReadOnlyCollection<string> Lines => lines;
+
+    public string Output => string.Join("\n", lines);
+
+    private void Add(string? line)
+    {
+        if (line is null) return;
+        lines.Enqueue(line);
+        lineArrived.Release();
+    }
+
+    /// <summary>Waits until a line containing <paramref name="text"/> has been written; false on time-out or exit.</summary>
+    public bool WaitForLine(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            foreach (var l in lines) if (l.Contains(text, StringComparison.Ordinal)) return true;
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero) return false;
+            if (process.HasExited && !lineArrived.Wait(TimeSpan.FromMilliseconds(200))) return lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+            lineArrived.Wait(left < TimeSpan.FromMilliseconds(250) ? left : TimeSpan.FromMilliseconds(250));
+        }
+    }
+
+    /// <summary>The exit code, or null when it had to be stopped after the time-out.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+            return null;
+        }
+        process.WaitForExit(); // drains the output
+        return process.ExitCode;
+    }
+
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // already gone
+        }
+        process.Dispose();
+    }
+}

@@ -1,0 +1,140 @@
+namespace Tessaly.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly (byte, byte, byte) BarColour = (12, 12, 18);
+    private static readonly (byte, byte, byte) NoticeColour = (255, 217, 102);
+
+    private readonly XvfbDisplay display;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quillvane-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(XvfbDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private string Data => Path.Combine(folder, "data");
+    private string Shot => Path.Combine(folder, "shot.png");
+
+    private GameProcess Start(params string[] arguments) => new(display.Require(), Data, arguments);
+
+    private static void Exited(GameProcess game, int expected = 0)
+    {
+        var code = game.WaitForExit(Patience);
+        Assert.True(code == expected, $"exit code {code?.ToString() ?? "none (hung)"}, output:\n{game.Output}");
+    }
+
+    [WindowFact]
+    public void The_demo_draws_a_full_frame_and_saves_it_as_a_screenshot()
+    {
+        using var game = Start("--demo", "--frames", "20", "--screenshot", Shot);
+        Exited(game);
+
+        var png = new Png(Shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.Colours(0, 0, 540, 960) > 200, "the frame is nearly flat");
+        // The title band: Chinese text over the top glow has many shades of antialiased strokes.
+        Assert.True(png.Colours(40, 100, 460, 60) > 40, "no text drawn in the title band");
+        Assert.Contains(game.Lines, l => l.Contains("First frame drawn"));
+        Assert.Contains(game.Lines, l => l.Contains("Screenshot saved to " + Shot));
+        Assert.DoesNotContain(game.Lines, l => l.Contains("[error]"));
+        Assert.True(File.Exists(Path.Combine(Data, "quillvane.log")), "no log file in the data folder");
+    }
+
+    [WindowFact]
+    public void A_wide_window_shows_the_canvas_centred_between_bars()
+    {
+        using var game = Start("--demo", "--frames", "10", "--windowed", "800x700", "--screenshot", Shot);
+        Exited(game);
+
+        var png = new Png(Shot);
+        Assert.Equal((800, 700), (png.Width, png.Height));
+        // 9:16 at 700 high is 393 wide, from x 203.
+        Assert.Equal(200 * 700, png.Count(0, 0, 200, 700, BarColour, tolerance: 2));
+        Assert.Equal(200 * 700, png.Count(600, 0, 200, 700, BarColour, tolerance: 2));
+        Assert.True(png.Count(206, 0, 387, 700, BarColour, tolerance: 2) < 100, "the canvas area shows bar colour");
+        Assert.True(png.Colours(206, 0, 387, 700) > 100);
+    }
+
+    [WindowFact(needsInput: true)]
+    public void A_real_mouse_drag_reaches_the_scene_and_the_back_key_quits()
+    {
+        using var game = Start("--demo", "--frames", "3000", "--screenshot", Shot);
+        Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
+        var x = new Xdotool(display.Require());
+        var window = x.FindWindow("Quillvane");
+
+        // Absolute moves warp the pointer and are not seen while a button is held, so the drag moves relatively.
+        x.Run("mousemove", "--window", window, "200", "450");
+        Thread.Sleep(150);
+        x.Run("mousedown", "1");
+        Thread.Sleep(100);
+        for (var i = 0; i < 6; i++)
+        {
+            x.Run("mousemove_relative", "--", "20", "10");
+            Thread.Sleep(50);
+        }
+        x.Run("mouseup", "1");
+        Assert.True(game.WaitForLine("Demo drag ended", TimeSpan.FromSeconds(10)), game.Output);
+
+        // Window y 450 is screen y 510 (y up from the bottom of the 960-high canvas); the drag went right and down.
+        Assert.Contains(game.Lines, l => l.Contains("Demo drag began at (200, 510)"));
+        Assert.Contains(game.Lines, l => l.Contains("Demo drag ended at (320, 450), moved (120, -60)"));
+
+        x.Run("mousedown", "8");
+        Thread.Sleep(100);
+        x.Run("mouseup", "8");
+        Exited(game);
+        Assert.Contains(game.Lines, l => l.Contains("Demo back key pressed"));
+        Assert.True(File.Exists(Shot), "no screenshot when the game quit itself");
+    }
+
+    [WindowFact(needsInput: true)]
+    public void Escape_is_the_back_key()
+    {
+        using var game = Start("--demo", "--frames", "3000");
+        Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
+        var x = new Xdotool(display.Require());
+        var window = x.FindWindow("Quillvane");
+        x.Run("mousemove", "--window", window, "270", "480");
+        Thread.Sleep(100);
+        x.Run("keydown", "Escape");
+        Thread.Sleep(100);
+        x.Run("keyup", "Escape");
+        Exited(game);
+        Assert.Contains(game.Lines, l => l.Contains("Demo back key pressed"));
+    }
+
+    [WindowFact]
+    public void Without_a_Chinese_font_the_game_runs_and_says_which_package_to_install()
+    {
+        var config = Path.Combine(folder, "no-fonts.conf");
+        File.WriteAllText(config, "<?xml version=\"1.0\"?><!DOCTYPE fontconfig SYSTEM \"fonts.dtd\"><fontconfig></fontconfig>");
+        using var game = new GameProcess(display.Require(), Data, ["--demo", "--frames", "10", "--screenshot", Shot],
+            new Dictionary<string, string> { ["FONTCONFIG_FILE"] = config });
+        Exited(game);
+
+        Assert.Single(game.Lines, l => l.Contains("fonts-noto-cjk"));
+        var png = new Png(Shot);
+        // The notice is drawn along the bottom of the screen in its own colour.
+        Assert.True(png.Count(0, 860, 540, 100, NoticeColour, tolerance: 30) > 50, "no notice on screen");
+    }
+
+    [WindowFact]
+    public void The_games_scene_starts_and_draws()
+    {
+        using var game = Start("--frames", "30", "--screenshot", Shot);
+        Exited(game);
+        var png = new Png(Shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.Contains(game.Lines, l => l.Contains("First frame drawn"));
+    }
+}

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Tessaly.Desktop.Tests;
+
+/// <summary>Real X input through xdotool, on the tests' display.</summary>
+public sealed class Xdotool(string display)
+{
+    public string Run(params string[] arguments)
+    {
+        var start = new ProcessStartInfo(WindowEnvironment.Find("xdotool") ?? throw new InvalidOperationException("xdotool is not installed"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20000))
+        {
+            p.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', arguments) + " did not finish");
+        }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {error.Result}");
+        return output.Result.Trim();
+    }
+
+    /// <summary>The id of the first window whose title is <paramref name="title"/>, waiting for it to appear.</summary>
+    public string FindWindow(string title) => Run("search", "--sync", "--name", "^" + title + "$").Split('\n')[0].Trim();
+}
