@@ -1,17 +1,108 @@
+using Tessaly.Engine;
+
 namespace Tessaly.WordGame;
 
 /// <summary>Builds the screens, overlays, popups and their templates onto the canvas.</summary>
-public static class ScreensSceneBuilder
+public static partial class ScreensSceneBuilder
 {
+    public const string ScreensName = "Screens";
+    public const string MainScreenName = "MainScreen";
+    public const string CategoriesScreenName = "CategoriesScreen";
+    public const string CategoryLevelsScreenName = "CategoryLevelsScreen";
+    public const string GameScreenName = "GameScreen";
+    public const string CompleteScreenName = "CompleteScreen";
+    public const string ReceivedHintsPopupName = "ReceivedHintsPopup";
+
     /// <summary>Creates the screens; sets <see cref="GameSceneContext.BoardArea"/> and <see cref="GameSceneContext.WordGridArea"/>.</summary>
     public static void Build(GameSceneContext context)
     {
-        _ = context;
+        var k = new Kit(context);
+        var holder = k.Node(ScreensName, context.Canvas);
+        Fill(holder);
+        var controller = holder.AddComponent<UIScreenController>();
+        holder.AddComponent<DragThresholdUtil>();
+        holder.AddComponent<BackgroundControl>();
+
+        // List order is the order of initialisation; "complete" is the last child, so it is drawn above the others.
+        var main = BuildMain(k, holder);
+        var categories = BuildCategories(k, holder);
+        var levels = BuildCategoryLevels(k, holder);
+        var game = BuildGame(k, holder);
+        var complete = BuildComplete(k, holder);
+        var popup = BuildReceivedHintsPopup(k, context.Canvas);
+
+        controller.animationSpeed = GameTheme.SlideMilliseconds;
+        controller.uiScreens.Add(main);
+        controller.uiScreens.Add(categories);
+        controller.uiScreens.Add(levels);
+        controller.uiScreens.Add(game);
+        controller.uiScreens.Add(complete);
+        controller.ReceivedHintsPopup = popup.SceneObject;
+        complete.popupHints = popup.SceneObject;
     }
 
     /// <summary>Wires taps and references once every part of the scene exists.</summary>
     public static void Wire(GameSceneContext context)
     {
-        _ = context;
+        var holder = context.Canvas.Find(ScreensName);
+        var game = holder?.Find(GameScreenName)?.GetComponent<UIScreenGame>();
+        if (game is not null)
+        {
+            game.letterBoard = context.LetterBoard;
+            var songPlayer = context.Scene.FindObjectOfType<SongPlayer>(includeInactive: true);
+            if (songPlayer is not null) songPlayer.OnSongEnded += game.OnSongPlayEnd;
+        }
+        // Above everything the other parts added to the canvas, so that it covers the whole screen.
+        context.Canvas.Find(ReceivedHintsPopupName)?.SetAsLastSibling();
+    }
+
+    private static T NewScreen<T>(Kit k, SceneObject holder, string name, string id, bool banner) where T : UIScreen, new()
+    {
+        var o = k.Node(name, holder);
+        Fill(o);
+        var screen = o.AddComponent<T>();
+        screen.id = id;
+        screen.showBannerAd = banner;
+        screen.bannerPosition = AdsController.BannerPosition.Bottom;
+        screen.bannerPlacementColor = GameTheme.NightDeep;
+        o.AddComponent<ScreenSafeArea>();
+        return screen;
+    }
+
+    private static ReceiveHintsPopup BuildReceivedHintsPopup(Kit k, SceneObject canvas)
+    {
+        var o = k.Node(ReceivedHintsPopupName, canvas);
+        Fill(o);
+
+        // The dimming background covers the whole screen and takes every tap while the popup is open.
+        var backgroundObject = k.Node("Background", o);
+        Fill(backgroundObject);
+        var background = Picture(backgroundObject, null, GameTheme.NightDeep.WithAlpha(0), raycast: true);
+
+        var card = k.Node("Container", o);
+        var container = Centre(card, 0, 40, 800, 760);
+        Picture(card, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised);
+        var edge = k.Node("Edge", card);
+        Fill(edge);
+        Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
+
+        LabelIn(k, card, "Title", "收到貼士！", GameTheme.TitleSize, GameTheme.Amber, bold: true, top: 60, bottom: 760 - 160);
+        var glow = k.Node("Glow", card);
+        Centre(glow, 0, 40, 330, 330);
+        Picture(glow, GameTheme.CircleSprite(k.Scene), GameTheme.GlowCyan);
+        var disc = k.Node("Bulb", card);
+        Centre(disc, 0, 40, 250, 250);
+        Picture(disc, GameTheme.CircleSprite(k.Scene), GameTheme.Amber);
+        var count = LabelIn(k, disc, "Count", "0", GameTheme.DisplaySize, GameTheme.Ink, bold: true);
+        LabelIn(k, card, "Message", "個貼士已經加咗俾你", GameTheme.BodySize, GameTheme.TextLight, top: 760 - 230, bottom: 120);
+        LabelIn(k, card, "TapHint", "按一下繼續", GameTheme.SmallSize, GameTheme.TextMuted, top: 760 - 110, bottom: 40);
+
+        var popup = o.AddComponent<ReceiveHintsPopup>();
+        popup.backgroundAlpha = 0.75f;
+        popup.background = background;
+        popup.hintBtnText = count;
+        popup.uiContainer = container;
+        o.SetActive(false);
+        return popup;
     }
 }

@@ -1,0 +1,159 @@
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+// The game screen: header with hints, the song controls, the word grid, the dragged letters and the letter board.
+public static partial class ScreensSceneBuilder
+{
+    public const string WordGridAreaName = "WordGridArea";
+    public const string BoardAreaName = "BoardArea";
+
+    /// <summary>Top of the word grid's area and its height; the board area starts below the dragged letters.</summary>
+    public const float WordGridTop = 360f;
+    public const float WordGridHeight = 500f;
+    public const float BoardTop = 985f;
+    public const float BoardBottom = 150f;
+
+    private static UIScreenGame BuildGame(Kit k, SceneObject holder)
+    {
+        var gameManager = k.Context.GameManager;
+        var screen = NewScreen<UIScreenGame>(k, holder, GameScreenName, UIScreenController.GameScreenId, banner: false);
+        var o = screen.SceneObject;
+        Backdrop(k, o);
+        BackButton(k, o).AddListener(screen.OnBackClicked);
+
+        var category = LabelIn(k, o, "Category", "", GameTheme.SmallSize + 2, GameTheme.NeonCyan, bold: true);
+        TopCentre(category.SceneObject, -20, 44, 600, 56);
+        category.BestFit = true;
+        category.MinFontSize = 24;
+        category.WrapLines = false;
+        var level = LabelIn(k, o, "Level", "", GameTheme.HeadingSize, GameTheme.TextLight, bold: true);
+        TopCentre(level.SceneObject, -20, 102, 620, 76);
+        level.BestFit = true;
+        level.MinFontSize = 26;
+        level.WrapLines = false;
+        screen.categoryText = category;
+        screen.levelText = level;
+
+        var hintRoot = k.Node("HintButton", o);
+        At(hintRoot, TopRight, TopRight, -40, -40, 190, 130);
+        var hintButton = PushButton(k, hintRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber, GameTheme.AmberDeep, out var hintFace);
+        LabelIn(k, hintFace, "Label", "貼士", GameTheme.SmallSize, GameTheme.Ink, TextAnchor.MiddleLeft, bold: true, left: 26, right: 80);
+        var badge = k.Node("Badge", hintFace);
+        At(badge, MidRight, MidRight, -14, 0, 82, 82);
+        Picture(badge, GameTheme.CircleSprite(k.Scene), GameTheme.NightDeep);
+        screen.hintBtnText = LabelIn(k, badge, "Count", "0", GameTheme.BodySize, GameTheme.Amber, bold: true);
+        hintButton.AddListener(gameManager.DisplayNextHint);
+        screen.hintButton = hintRoot;
+
+        BuildSongControls(k, o, screen, gameManager);
+
+        var restartRoot = k.Node("RestartButton", o);
+        At(restartRoot, TopRight, TopRight, -40, -230, 250, 110);
+        var restart = PushButton(k, restartRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.PanelRaised, GameTheme.PanelEdge, out var restartFace);
+        LabelIn(k, restartFace, "Label", "重新開始", GameTheme.SmallSize, GameTheme.TextLight, bold: true);
+        restart.AddListener(gameManager.RestartBoard);
+
+        var wordGridArea = k.Node(WordGridAreaName, o);
+        TopStrip(wordGridArea, WordGridTop, WordGridHeight);
+
+        var selected = k.Node("SelectedWord", o);
+        TopCentre(selected, 0, WordGridTop + WordGridHeight + 12, 720, 104);
+        Picture(selected, GameTheme.CapsuleSprite(k.Scene), GameTheme.Panel);
+        var selectedEdge = k.Node("Edge", selected);
+        Fill(selectedEdge);
+        Picture(selectedEdge, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink.WithAlpha(0.18f));
+        var selectedText = LabelIn(k, selected, "Text", "", GameTheme.HeadingSize, GameTheme.Paper, bold: true, left: 40, right: 40);
+        selectedText.WrapLines = false;
+        selectedText.BestFit = true;
+        selectedText.MinFontSize = 28;
+        screen.selectedWordText = selectedText;
+
+        var boardArea = k.Node(BoardAreaName, o);
+        Fill(boardArea, 0, BoardTop, 0, BoardBottom);
+
+        screen.tutorial = BuildGameTutorial(k, o);
+        k.Context.BoardArea = boardArea;
+        k.Context.WordGridArea = wordGridArea;
+        return screen;
+    }
+
+    private static void BuildSongControls(Kit k, SceneObject o, UIScreenGame screen, GameManager gameManager)
+    {
+        var playRoot = k.Node("PlayMusicButton", o);
+        At(playRoot, TopLeft, TopLeft, 40, -230, 690, 110);
+        var play = PushButton(k, playRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink, GameTheme.NeonPinkDeep, out var playFace);
+        var record = k.Node("Vinyl", playFace);
+        At(record, MidLeft, MidLeft, 12, 0, 84, 84);
+        VinylIcon(k, record, GameTheme.Amber);
+        var triangle = k.Node("Play", playFace);
+        At(triangle, MidRight, MidRight, -40, 0, 40, 46);
+        PlayIcon(k, triangle, GameTheme.TextLight);
+        LabelIn(k, playFace, "Label", "播放呢首歌", GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 90);
+        play.AddListener(screen.OnPlayClicked);
+        screen.playMusicBtn = playRoot;
+
+        var unlockRoot = k.Node("UnlockPlayButton", o);
+        At(unlockRoot, TopLeft, TopLeft, 40, -230, 690, 110);
+        var unlock = PushButton(k, unlockRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.PanelRaised, GameTheme.PanelEdge, out var unlockFace);
+        var padlock = k.Node("Padlock", unlockFace);
+        At(padlock, MidLeft, MidLeft, 36, 2, 52, 64);
+        LockIcon(k, padlock, GameTheme.NeonPink);
+        LabelIn(k, unlockFace, "Label", "解鎖呢首歌", GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 200);
+        var cost = k.Node("Cost", unlockFace);
+        At(cost, MidRight, MidRight, -16, 0, 180, 74);
+        Picture(cost, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber);
+        LabelIn(k, cost, "Text", "1 貼士", GameTheme.SmallSize, GameTheme.Ink, bold: true);
+        // The unlock is spent by the game flow controller first; the screen then swaps in the play button.
+        unlock.AddListener(gameManager.AllowPlayMidi);
+        unlock.AddListener(screen.OnUnLockButtonClicked);
+        screen.unlockPlayBtn = unlockRoot;
+
+        var unavailable = k.Node("PlayMusicNotAvailable", o);
+        At(unavailable, TopLeft, TopLeft, 40, -236, 690, 98);
+        Picture(unavailable, GameTheme.CapsuleSprite(k.Scene), GameTheme.Panel);
+        LabelIn(k, unavailable, "Label", "呢關暫時冇歌聽", GameTheme.SmallSize, GameTheme.TextMuted);
+        screen.playMusicNA = unavailable;
+
+        playRoot.SetActive(false);
+        unlockRoot.SetActive(false);
+        unavailable.SetActive(false);
+    }
+
+    /// <summary>The tutorial strip under the board: a hand tracing a path, and how to play, in words. It takes no taps.</summary>
+    private static SceneObject BuildGameTutorial(Kit k, SceneObject o)
+    {
+        var strip = k.Node("Tutorial", o);
+        BottomStrip(strip, 22, 118, 40, 40);
+        Picture(strip, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised);
+        var edge = k.Node("Edge", strip);
+        Fill(edge);
+        Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
+
+        var path = k.Node("Path", strip);
+        At(path, MidLeft, MidLeft, 30, 0, 150, 90);
+        for (var i = 0; i < 3; i++)
+        {
+            var dot = k.Node("Dot" + i, path);
+            At(dot, MidLeft, Middle, 20 + i * 55, i == 1 ? 14 : -14, 34, 34);
+            Picture(dot, GameTheme.CardSprite(k.Scene), GameTheme.Paper);
+        }
+        var trail = k.Node("Trail", path);
+        At(trail, MidLeft, Middle, 75, 0, 120, 10);
+        Picture(trail, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink);
+        trail.SetAsFirstSibling();
+        var fingertip = k.Node("Fingertip", path);
+        At(fingertip, MidLeft, Middle, 130, -14, 38, 38);
+        Picture(fingertip, GameTheme.CircleSprite(k.Scene), GameTheme.NeonPink.WithAlpha(0.75f));
+        var pointer = k.Node("Pointer", path);
+        At(pointer, MidLeft, Middle, 156, -38, 30, 34);
+        pointer.Transform.LocalRotationZ = 135;
+        Picture(pointer, GameTheme.TriangleSprite(k.Scene), GameTheme.TextLight);
+
+        var text = LabelIn(k, strip, "Text", "用手指連住相鄰嘅字，拖出歌詞", GameTheme.BodySize, GameTheme.TextLight, TextAnchor.MiddleLeft, left: 200, right: 30);
+        text.BestFit = true;
+        text.MinFontSize = 26;
+        strip.SetActive(false);
+        return strip;
+    }
+}
