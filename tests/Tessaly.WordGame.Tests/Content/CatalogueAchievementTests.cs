@@ -1,0 +1,131 @@
+namespace Tessaly.WordGame.Tests.Content;
+
+/// <summary>
+/// The achievements name categories by position only; these tests hold the shipped catalogue to what each
+/// achievement means, by the categories' kinds and artists.
+/// </summary>
+public class CatalogueAchievementTests
+{
+    private static readonly Lazy<ContentCatalogue> Catalogue = new(() => ContentCatalogue.Load(CatalogueFixture.RealCataloguePath()));
+
+    public static TheoryData<string, int[], string[], string> Rows => new()
+    {
+        { "沒有忘記廣東歌", [0], ["tutorial"], "" },
+        { "經典歌曲王", [33, 42, 43, 44, 45], ["martial", "drama", "children"], "" },
+        { "舊歌金曲王", [1, 5, 8, 11, 13, 15, 17, 20, 22, 25], ["oldies"], "" },
+        { "組合樂隊王", [34, 35, 36, 37, 38, 39, 40, 41], ["band"], "" },
+        { "Quattrane之王", [14, 16, 18, 19, 21], ["male"], "Quattrane" },
+        { "男歌手王", [2, 3, 4, 6, 7, 9, 10, 12, 14, 16, 18, 19, 21, 26, 27, 30], ["male"], "" },
+        { "女歌手王", [23, 24, 28, 29, 31, 32], ["female"], "" },
+        { "經典兒歌迷", [44, 45], ["children"], "" },
+        { "經典武俠歌迷", [33], ["martial"], "" },
+        { "經典電視劇主題曲歌迷", [42, 43], ["drama"], "" },
+        { "Oriel的歌迷", [9, 10], ["male"], "Oriel" },
+        { "Tamsen的歌迷", [34, 35, 36], ["band"], "Tamsen" },
+        { "Velloc的歌迷", [2, 3, 4], ["male"], "Velloc" },
+        { "Marisel的歌迷", [23, 24], ["female"], "Marisel" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Each_achievement_covers_exactly_the_categories_it_is_named_for(string achievement, int[] positions, string[] kinds, string artist)
+    {
+        var categories = Catalogue.Value.Categories;
+        var expected = new List<int>();
+        for (var i = 0; i < categories.Count; i++)
+        {
+            if (kinds.Contains(categories[i].Kind) && (artist.Length == 0 || categories[i].Artist == artist)) expected.Add(i);
+        }
+
+        Assert.True(positions.SequenceEqual(expected),
+            $"{achievement}: positions {string.Join(",", positions)} but the catalogue has these categories at {string.Join(",", expected)}");
+    }
+
+    [Fact]
+    public void The_catalogue_has_the_forty_six_positions_the_achievements_count_and_no_daily_puzzle_among_them()
+    {
+        var categories = Catalogue.Value.Categories;
+        Assert.Equal(46, categories.Count);
+        Assert.Equal("Tutorial", categories[0].Name);
+        Assert.DoesNotContain(categories, c => c.Name == GameManager.dailyPuzzleId);
+    }
+
+    [Fact]
+    public void Singer_and_band_categories_are_sung_by_their_artist_and_the_others_by_no_single_one()
+    {
+        var categories = Catalogue.Value.Categories;
+        var problems = new List<string>();
+        var byArtist = new Dictionary<string, int>();
+        foreach (var c in categories)
+        {
+            var own = c.Kind is CatalogueCategory.KindMale or CatalogueCategory.KindFemale or CatalogueCategory.KindBand;
+            if (own != (c.Artist.Length > 0)) problems.Add($"{c.Name}: kind {c.Kind} with artist \"{c.Artist}\"");
+            if (!own) continue;
+            byArtist[c.Artist] = byArtist.GetValueOrDefault(c.Artist) + 1;
+            foreach (var level in c.Levels)
+                if (level.Singer != c.Artist) problems.Add($"{c.Name}: \"{level.Song}\" sung by {level.Singer}");
+        }
+        // Apart from the singers and the band with achievements of their own, each artist has one category.
+        foreach (var (name, count) in byArtist)
+            if (count != 1 && name is not ("Velloc" or "Oriel" or "Quattrane" or "Marisel" or "Tamsen")) problems.Add($"{name} has {count} categories");
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Boards_grow_within_a_category_from_the_tutorials_small_ones_to_six_by_six()
+    {
+        var c = Catalogue.Value;
+        var problems = new List<string>();
+        var sizes = new HashSet<int>();
+        foreach (var cat in c.Categories)
+        {
+            var tutorial = cat.Kind == CatalogueCategory.KindTutorial;
+            if (tutorial ? cat.Levels.Count != 3 : cat.Levels.Count < 5) problems.Add($"{cat.Name}: {cat.Levels.Count} levels");
+            for (var i = 0; i < cat.Levels.Count; i++)
+            {
+                var level = cat.Levels[i];
+                if (tutorial && level.LetterCount is < 4 or > 9) problems.Add($"{cat.Name}[{i}]: {level.LetterCount} letters in the tutorial");
+                if (i > 0 && level.BoardSize < cat.Levels[i - 1].BoardSize) problems.Add($"{cat.Name}[{i}]: board shrinks");
+                if (!tutorial) sizes.Add(level.BoardSize);
+            }
+        }
+        Assert.Empty(problems);
+        Assert.Equal([3, 4, 5, 6], sizes.Order());
+    }
+
+    [Fact]
+    public void No_level_repeats_a_character_so_no_word_can_be_traced_along_the_wrong_tiles()
+    {
+        var c = Catalogue.Value;
+        var problems = new List<string>();
+        foreach (var level in c.Categories.SelectMany(x => x.Levels).Concat(c.DailyPuzzles.Levels))
+        {
+            var letters = string.Concat(level.Words);
+            var repeated = letters.GroupBy(ch => ch).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            if (repeated.Count > 0) problems.Add($"{level.Song}: {string.Concat(repeated)}");
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Daily_puzzles_trivia_and_decorations_are_there_in_number()
+    {
+        var c = Catalogue.Value;
+        Assert.True(c.DailyPuzzles.Levels.Count >= 30, $"{c.DailyPuzzles.Levels.Count} daily puzzles");
+        Assert.True(c.Trivia.Count >= 30, $"{c.Trivia.Count} trivia texts");
+        Assert.All(c.Trivia, t => Assert.StartsWith("你知唔知", t));
+
+        var used = c.Categories.Where(x => x.Decoration.Length > 0).Select(x => x.Decoration).ToHashSet();
+        Assert.Equal(c.Decorations.Select(d => d.Name).Order(), used.Order());
+        Assert.InRange(used.Count, 12, 18);
+        Assert.Equal(CatalogueDecoration.Shelves.Order(), c.Decorations.Select(d => d.Shelf).Distinct().Order());
+    }
+
+    [Fact]
+    public void Every_year_is_from_the_seventies_to_the_nineties()
+    {
+        var c = Catalogue.Value;
+        var years = c.Categories.SelectMany(x => x.Levels).Concat(c.DailyPuzzles.Levels).Select(l => l.Year).ToList();
+        Assert.All(years, y => Assert.True(int.TryParse(y, out var n) && n is >= 1970 and <= 1999, $"year \"{y}\""));
+    }
+}
