@@ -7,6 +7,7 @@ public static class Program
     private static readonly IBenchmarkMode[] Modes =
     {
         new EngineFrameBenchmark(),
+        new SaveBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -490,7 +490,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     }
 
     /// <summary>The top-level object of the save file, its keys in the file's order.</summary>
-    internal OrderedDictionary<string, object> BuildSaveData()
+    public OrderedDictionary<string, object> BuildSaveData()
     {
         var board = GameBoard;
         var states = new List<object>(board.SavedBoardStates.Count);

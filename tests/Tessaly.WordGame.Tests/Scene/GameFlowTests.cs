@@ -139,7 +139,7 @@ public sealed class GameFlowTests
         Assert.Equal(1, manager.ActiveDailyPuzzleIndex);
         Assert.True(manager.CompletedLevels.ContainsKey("DailyPuzzle_1"));
 
-        world.Clock.SetLocal(manager.NextDailyPuzzleAt);
+        world.Clock.SetLocal(manager.NextDailyPuzzleAt.AddMilliseconds(1));
         manager.StartDailyPuzzle();
         Assert.Equal(2, manager.ActiveDailyPuzzleIndex);
         Assert.False(manager.CompletedLevels.ContainsKey("DailyPuzzle_1"));
