@@ -1,0 +1,129 @@
+using Tessaly.Engine;
+using Tessaly.Engine.Testing;
+using Tessaly.WordGame;
+
+namespace Tessaly.Authoring;
+
+/// <summary>
+/// Checks that the content holds together: every level has a board file the game can read, whose id, size and
+/// words match the level, on which every word can be traced and no order of finds strands the player, and
+/// whose MIDI name has a file.
+/// </summary>
+internal static class CheckCommand
+{
+    public static int Run(string contentFolder, TextWriter output, TextWriter error)
+    {
+        var catalogue = CatalogueFile.Load(contentFolder, error);
+        if (catalogue is null) return ExitCodes.ProblemsFound;
+
+        var report = new Report(output);
+        var levels = ContentLevel.All(catalogue);
+        using var host = new HeadlessHost(contentFolder);
+        var boardIds = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in levels)
+        {
+            boardIds.Add(entry.BoardId);
+            CheckLevel(entry, contentFolder, host, report);
+        }
+        CheckOrphans(contentFolder, boardIds, report);
+
+        output.WriteLine($"check: {levels.Count} levels, {report.Problems} problem(s), {report.Warnings} warning(s).");
+        return report.Problems > 0 ? ExitCodes.ProblemsFound : ExitCodes.Ok;
+    }
+
+    private static void CheckLevel(ContentLevel entry, string contentFolder, HeadlessHost host, Report report)
+    {
+        var level = entry.Level;
+        var relative = Utilities.BoardFilesDirectory + "/" + entry.BoardId + ".txt";
+        var where = $"{entry.Label}: {relative}";
+        foreach (var problem in LevelRules.Problems(entry)) report.Problem($"{entry.Label}: {problem}");
+        if (level.Midi.Length > 0 && !File.Exists(Path.Combine(contentFolder, "Midi", level.Midi + ".mid")))
+        {
+            report.Problem($"{entry.Label}: the MIDI name \"{level.Midi}\" has no file Midi/{level.Midi}.mid");
+        }
+
+        if (!File.Exists(Path.Combine(contentFolder, relative)))
+        {
+            report.Problem($"{entry.Label}: there is no board file {relative}");
+            return;
+        }
+        var errorsBefore = host.Log.Lines(LogLevel.Error).Count();
+        var board = Utilities.LoadWordBoard(entry.BoardId);
+        if (board is null)
+        {
+            var fault = host.Log.Lines(LogLevel.Error).Skip(errorsBefore).FirstOrDefault() ?? "the game cannot read it";
+            report.Problem($"{where}: {fault}");
+            return;
+        }
+
+        if (board.id != entry.BoardId) report.Problem($"{where}: the file's id is \"{board.id}\", not \"{entry.BoardId}\"");
+        var expectedSize = level.BoardSize;
+        if (board.size != expectedSize) report.Problem($"{where}: the board is {board.size} x {board.size}, but {level.LetterCount} letters need {expectedSize} x {expectedSize}");
+        if (!board.words.SequenceEqual(level.Words, StringComparer.Ordinal))
+        {
+            report.Problem($"{where}: the file's words \"{string.Join('_', board.words)}\" differ from the level's \"{string.Join('_', level.Words)}\"");
+            return;
+        }
+        var letterTiles = board.wordTiles.Count(t => t.hasLetter);
+        if (letterTiles != level.LetterCount) report.Problem($"{where}: {letterTiles} tiles hold a letter, but the words have {level.LetterCount} letters");
+        CheckSongFields(entry, board, where, report);
+
+        var analysis = BoardAnalysis.Run(board, board.words);
+        foreach (var word in analysis.UntraceableWords) report.Problem($"{where}: the word \"{word}\" cannot be traced as a path of neighbouring tiles");
+        if (analysis.TooLarge) report.Problem($"{where}: the board is too large to be checked for traps");
+        else if (analysis.LimitReached) report.Problem($"{where}: the board has more than {BoardAnalysis.DefaultStateLimit} ways to play and could not be checked for traps");
+        else if (analysis.UntraceableWords.Count > 0) return;
+        else if (!analysis.Completable) report.Problem($"{where}: the words cannot all be found: no order of finds uses up every letter tile");
+        else if (analysis.DeadEnd is { } deadEnd) report.Problem($"{where}: trap: {DescribeDeadEnd(deadEnd, analysis.StrandedWords, board.size)}");
+    }
+
+    public static string DescribeDeadEnd(IReadOnlyList<BoardAnalysis.Move> moves, IReadOnlyList<string> stranded, int size)
+    {
+        var finds = string.Join(", then ", moves.Select(m => $"\"{m.Word}\" along {string.Concat(m.Tiles.Select(t => BoardAnalysis.TileName(t, size)))}"));
+        var left = string.Join(", ", stranded.Select(w => $"\"{w}\""));
+        return moves.Count == 0
+            ? $"no word can be found at the start, though {left} remain"
+            : $"finding {finds} leaves {left} with no path on the remaining tiles";
+    }
+
+    private static void CheckSongFields(ContentLevel entry, WordBoard board, string where, Report report)
+    {
+        // The screens read the song details from the catalogue, so a stale copy in the file is only worth a warning.
+        var expected = entry.SongInfo();
+        var song = board.songInfo;
+        if (song.songname != expected.songname || song.singer != expected.singer || song.composer != expected.composer
+            || song.lyricist != expected.lyricist || song.publishedyear != expected.publishedyear || (song.midifile ?? "") != expected.midifile)
+        {
+            report.Warning($"{where}: the song details differ from the catalogue's; run boards --force {entry.BoardId} to refresh them");
+        }
+    }
+
+    private static void CheckOrphans(string contentFolder, HashSet<string> boardIds, Report report)
+    {
+        var folder = Path.Combine(contentFolder, Utilities.BoardFilesDirectory);
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal))
+        {
+            var id = Path.GetFileNameWithoutExtension(file);
+            if (!boardIds.Contains(id)) report.Warning($"{Utilities.BoardFilesDirectory}/{Path.GetFileName(file)} belongs to no level of the catalogue");
+        }
+    }
+
+    private sealed class Report(TextWriter output)
+    {
+        public int Problems { get; private set; }
+        public int Warnings { get; private set; }
+
+        public void Problem(string text)
+        {
+            Problems++;
+            output.WriteLine("problem: " + text);
+        }
+
+        public void Warning(string text)
+        {
+            Warnings++;
+            output.WriteLine("warning: " + text);
+        }
+    }
+}
