@@ -28,4 +28,7 @@ public sealed class GameSceneOptions
 
     /// <summary>Turns analytics off.</summary>
     public bool DisableAnalytics { get; init; }
+
+    /// <summary>The SoundFont named on the command line; else the QUILLVANE_SOUNDFONT setting or the system's is used.</summary>
+    public string? SoundFontFile { get; init; }
 }

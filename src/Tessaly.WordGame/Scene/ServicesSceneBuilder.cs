@@ -1,10 +1,79 @@
+using Tessaly.Engine;
+
 namespace Tessaly.WordGame;
 
-/// <summary>Adds the song player, the MIDI file player, the ads controller and the game-services component.</summary>
+/// <summary>
+/// Adds the services to the game's scene: analytics, the MIDI file player with its audio output and the song player,
+/// the ad network with the ads controller and the poll that keeps its loads going, and the game-services client.
+/// Runs after the screens are built, so the end of a song can reach the game screen.
+/// </summary>
 public static class ServicesSceneBuilder
 {
+    public const string NoAdsVariable = "QUILLVANE_NO_ADS";
+    public const string ServicesName = "Services";
+
     public static void Build(GameSceneContext context)
     {
-        _ = context;
+        var scene = context.Scene;
+        var options = context.Options;
+        var settings = context.Catalogue.Settings;
+        var services = scene.Services;
+
+        services.Analytics = options.DisableAnalytics || !settings.Analytics
+            ? new NullAnalytics()
+            : new JsonLinesAnalytics(services.Data, services.Clock, services.Log);
+
+        var root = scene.CreateObject(ServicesName);
+
+        var audio = scene.CreateObject("Audio", root);
+        audio.AddComponent<AudioSource>();
+        audio.AddComponent<MidiFilePlayer>(p => p.Locator = SoundFontLocator.FromEnvironment(options.SoundFontFile));
+        var songs = scene.CreateObject("SongPlayer", root).AddComponent<SongPlayer>();
+        var gameScreen = scene.FindObjectOfType<UIScreenGame>(includeInactive: true);
+        if (gameScreen is not null) songs.OnSongEnded += gameScreen.OnSongPlayEnd;
+
+        BuildAds(context, root);
+        scene.CreateObject("BackgroundControl", root).AddComponent<BackgroundControl>();
+
+        scene.CreateObject("GameServices", root).AddComponent<LocalGameServices>(client =>
+        {
+            foreach (var (id, name, _) in GameServicesIds.Achievements) client.RegisterAchievement(id, name);
+            client.RegisterLeaderboard(GameServicesIds.LeaderboardId, GameServicesIds.LeaderboardName);
+        });
+        if (context.GameManagerObject.GetComponent<GameCenter>() is null) context.GameManagerObject.AddComponent<GameCenter>();
+    }
+
+    /// <summary>True when the player turned ads off: --no-ads, or QUILLVANE_NO_ADS=1.</summary>
+    public static bool AdsTurnedOff(GameSceneOptions options) =>
+        options.DisableAds || Environment.GetEnvironmentVariable(NoAdsVariable) is "1" or "true" or "yes";
+
+    private static void BuildAds(GameSceneContext context, SceneObject root)
+    {
+        var ads = context.Catalogue.Settings.Ads;
+        if (AdsTurnedOff(context.Options) || !(ads.EnableBanner || ads.EnableInterstitial || ads.EnableRewarded)) return;
+
+        var scene = context.Scene;
+        var network = scene.CreateObject("AdNetwork", root).AddComponent<LocalAdNetwork>(n =>
+        {
+            // The house ads invite the player to categories of the catalogue.
+            n.Headlines.Clear();
+            foreach (var c in context.GameManager.categoryInfos)
+            {
+                if (c.name != "Tutorial" && c.displayName.Length > 0) n.Headlines.Add("試吓「" + c.displayName + "」！");
+            }
+            if (n.Headlines.Count == 0) n.Headlines.Add("每日一題，考吓你識幾多首經典歌！");
+        });
+        scene.CreateObject("AdsController", root).AddComponent<AdsController>(a =>
+        {
+            a.adNetwork = network;
+            a.enableAdMobBannerAds = ads.EnableBanner;
+            a.androidBannerAdUnitID = ads.BannerAdUnitId;
+            a.enableInterstitialAds = ads.EnableInterstitial;
+            a.interstitialType = ads.InterstitialType == CatalogueAds.PartnerAds ? AdsController.InterstitialType.PartnerAds : AdsController.InterstitialType.AdMob;
+            a.androidInterstitialAdUnitID = ads.InterstitialAdUnitId;
+            a.enableAdMobRewardedAds = ads.EnableRewarded;
+            a.androidRewardedAdUnitID = ads.RewardedAdUnitId;
+            a.enableTestMode = ads.TestMode;
+        });
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
@@ -5,9 +7,88 @@ namespace Tessaly.WordGame;
 /// <summary>Reports achievements and the leaderboard score, asks for ratings and shares screenshots.</summary>
 public sealed class GameCenter : Component
 {
-    public void SubmitToAchievements() => throw new NotImplementedException();
-    public void SubmitToLeaderboard() => throw new NotImplementedException();
-    public void OpenLeaderboard() => throw new NotImplementedException();
-    public void OpenAchievements() => throw new NotImplementedException();
-    public void ShareScreenshot() => throw new NotImplementedException();
+    public const string ScreenshotFileName = "quillvane_screenshot";
+    public const string ShareMessage = "你知唔知呢首係咩歌？";
+
+    private LocalGameServices? Platform => Scene.FindObjectOfType<LocalGameServices>();
+
+    public void SubmitToAchievements()
+    {
+        var manager = GameManager.Instance;
+        if (manager is null) return;
+        var map = manager.GetAllLevelsCompletedMap();
+        var platform = Platform;
+        foreach (var (_, name, entries) in GameServicesIds.Achievements)
+        {
+            if (AllCompleted(map, entries)) platform?.UnlockAchievement(name, null);
+        }
+    }
+
+    public void SubmitToLeaderboard()
+    {
+        var manager = GameManager.Instance;
+        if (manager is null) return;
+        var categories = manager.CategoryInfos;
+        var total = 0;
+        for (var i = 0; i < categories.Count - 1; i++)
+        {
+            if (categories[i].name != GameManager.dailyPuzzleId) total += manager.GetCompletedLevelCount(categories[i]);
+        }
+        var platform = Platform;
+        if (platform is { IsInitialized: true })
+        {
+            platform.ReportScore(total, GameServicesIds.LeaderboardName, ok => Log.Message(ok ? "Submit2LeaderBoard: Success." : "Submit2LeaderBoard: FAILED !!"));
+        }
+        if (total % 20 == 0) platform?.RequestReview();
+    }
+
+    public void OpenLeaderboard()
+    {
+        var platform = Platform;
+        if (platform is null) return;
+        if (platform.IsInitialized) platform.ShowLeaderboardUI();
+        else platform.Initialize();
+    }
+
+    public void OpenAchievements()
+    {
+        var platform = Platform;
+        if (platform is null) return;
+        if (platform.IsInitialized) platform.ShowAchievementsUI();
+        else platform.Initialize();
+    }
+
+    public void ShareScreenshot()
+    {
+        var corners = new Vector3[4];
+        if (UIScreenController.Exists()) UIScreenController.Instance!.GetCurrentUIScreenCorners(corners);
+        var x = corners[0].X;
+        var y = corners[0].Y;
+        var width = corners[3].X - corners[0].X;
+        var height = corners[1].Y - corners[0].Y;
+        // A screen without a banner band has no content corners: the whole screen is shared then.
+        if (!(width > 0 && height > 0))
+        {
+            x = 0;
+            y = 0;
+            width = Scene.Screen.Width;
+            height = Scene.Screen.Height;
+            corners[0] = Vector3.Zero;
+        }
+        var platform = Platform;
+        var path = platform?.SaveScreenshot(x, y, width, height, ScreenshotFileName);
+        var corner = string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", corners[0].X, corners[0].Y, corners[0].Z);
+        Log.Warning("Corner {0}, width: {1}, height :{2}", corner, width, height);
+        platform?.ShareImage(path, ShareMessage, "");
+    }
+
+    private static bool AllCompleted(bool[] map, int[] entries)
+    {
+        // Entries past the end of the map belong to categories this catalogue does not have: not completed.
+        foreach (var e in entries)
+        {
+            if (e >= map.Length || !map[e]) return false;
+        }
+        return true;
+    }
 }

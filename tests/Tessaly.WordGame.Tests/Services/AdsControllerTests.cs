@@ -201,6 +201,7 @@ public sealed class AdsControllerTests : IDisposable
         host.FrameMilliseconds = 100;
         var ads = Build(a => a.enableInterstitialAds = true, n => { n.FailLoads = true; n.LoadDelayMinMilliseconds = 0; n.LoadDelayMaxMilliseconds = 0; });
         var starts = new List<double> { host.Clock.WallMilliseconds };
+        Assert.True(network.WaitForNotifications(Wait));
         while (starts.Count < 10)
         {
             var loads = network.LoadRequests;
