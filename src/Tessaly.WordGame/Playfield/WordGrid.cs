@@ -101,6 +101,8 @@ public sealed class WordGrid : Component
             {
                 var space = Scene.CreateUIObject("word_space");
                 space.SetParent(row, worldPositionStays: false);
+                // No height of its own, so the gap does not make its row taller than its tiles.
+                space.RectTransform!.SizeDelta = new Vector2(spaceBetweenWords, 0f);
                 space.AddComponent<LayoutElement>().PreferredWidth = spaceBetweenWords;
             }
 
