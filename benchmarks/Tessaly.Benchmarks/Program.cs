@@ -8,6 +8,8 @@ public static class Program
     {
         new EngineFrameBenchmark(),
         new SaveBenchmark(),
+        new PlayfieldBenchmark(),
+        new SynthBenchmark(),
     };
 
     public static int Main(string[] args)

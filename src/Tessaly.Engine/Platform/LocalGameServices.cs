@@ -44,6 +44,9 @@ public sealed class LocalGameServices : Component
 
     public string PlayerName => record.Player;
 
+    /// <summary>Unlocks asked for, including repeated ones.</summary>
+    public int UnlockRequests { get; private set; }
+
     /// <summary>Times the game asked for a rating, whether or not the prompt was shown.</summary>
     public int ReviewRequests { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class LocalGameServices : Component
 
     public void UnlockAchievement(string name, Action<bool>? callback)
     {
+        UnlockRequests++;
         var id = IdOf(achievements, name);
         if (id is null)
         {

@@ -1,0 +1,252 @@
+using System.Text.Json.Nodes;
+using Tessaly.Engine;
+using Tessaly.Engine.Testing;
+
+namespace Tessaly.WordGame.Tests.Services;
+
+public sealed class GameCenterTests : IDisposable
+{
+    private readonly List<GameWorld> worlds = new();
+
+    public void Dispose()
+    {
+        foreach (var w in worlds) w.Dispose();
+    }
+
+    private sealed class RecordingOpener : IFolderOpener
+    {
+        public List<string> Opened { get; } = new();
+
+        public bool Open(string folder, ILog log)
+        {
+            Opened.Add(folder);
+            return true;
+        }
+    }
+
+    private sealed class FileCapture : IScreenCapture
+    {
+        public (float X, float Y, float W, float H)? Last { get; private set; }
+
+        public string? CaptureToPng(float x, float y, float width, float height, string path)
+        {
+            Last = (x, y, width, height);
+            File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G']);
+            return path;
+        }
+    }
+
+    /// <summary>A world with <paramref name="count"/> categories of one level each, the first the tutorial.</summary>
+    private GameWorld WorldWithCategories(int count)
+    {
+        var categories = new (string, int, string[][])[count];
+        categories[0] = (GameWorld.Tutorial, 1, [["早晨", "你好"]]);
+        for (var i = 1; i < count; i++) categories[i] = ($"Cat {i:00}", 0, [["海風", "吹散"]]);
+        return Track(new GameWorld(categories: categories));
+    }
+
+    private GameWorld Track(GameWorld w)
+    {
+        worlds.Add(w);
+        return w;
+    }
+
+    /// <summary>Builds the game's scene as the world does, letting <paramref name="before"/> touch it before the first frame.</summary>
+    private static (GameManager Manager, LocalGameServices Client) Start(GameWorld world, Action<Tessaly.Engine.Scene>? before = null, bool disableAds = true)
+    {
+        var scene = GameScene.Build(new GameSceneOptions
+        {
+            ContentFolder = world.ContentFolder,
+            DataFolder = world.DataFolder,
+            Clock = world.Host.Clock,
+            Random = world.Random,
+            Log = world.Host.Log,
+            DisableAds = disableAds,
+        });
+        before?.Invoke(scene);
+        world.Host.Use(scene);
+        world.Host.Step();
+        return (scene.FindObjectOfType<GameManager>(includeInactive: true)!, scene.FindObjectOfType<LocalGameServices>(includeInactive: true)!);
+    }
+
+    private static void Complete(GameManager manager, IEnumerable<int> categoryIndexes)
+    {
+        foreach (var i in categoryIndexes)
+        {
+            var category = manager.CategoryInfos[i];
+            for (var level = 0; level < category.levelInfos.Count; level++) manager.CompletedLevels[Utilities.FormatBoardId(category.name, level)] = true;
+        }
+    }
+
+    public static TheoryData<int[], string[]> Rows => new()
+    {
+        { [], [] },
+        { [0], ["沒有忘記廣東歌"] },
+        { [33], ["經典武俠歌迷"] },
+        { [33, 42, 43], ["經典武俠歌迷", "經典電視劇主題曲歌迷"] },
+        { [33, 42, 43, 44, 45], ["經典歌曲王", "經典兒歌迷", "經典武俠歌迷", "經典電視劇主題曲歌迷"] },
+        { [2, 3, 4], ["Velloc的歌迷"] },
+        { [2, 3, 4, 6, 7, 9, 10, 12, 14, 16, 18, 19, 21, 26, 27, 30], ["Quattrane之王", "男歌手王", "Oriel的歌迷", "Velloc的歌迷"] },
+        { [23, 24, 28, 29, 31, 32], ["女歌手王", "Marisel的歌迷"] },
+        { [34, 35, 36, 37, 38, 39, 40, 41], ["組合樂隊王", "Tamsen的歌迷"] },
+        { [1, 5, 8, 11, 13, 15, 17, 20, 22, 25], ["舊歌金曲王"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Each_achievement_opens_when_all_its_entries_are_complete(int[] completed, string[] unlocked)
+    {
+        var world = WorldWithCategories(46);
+        var (manager, client) = Start(world);
+        Complete(manager, completed);
+
+        manager.GetComponent<GameCenter>()!.SubmitToAchievements();
+
+        var names = GameServicesIds.Achievements.Select(a => a.Name).Where(client.IsUnlocked).ToArray();
+        Assert.Equal(unlocked, names);
+        Assert.Equal(unlocked.Length, client.UnlockRequests);
+    }
+
+    [Fact]
+    public void Every_call_asks_again_for_the_achievements_that_hold()
+    {
+        var world = WorldWithCategories(46);
+        var (manager, client) = Start(world);
+        Complete(manager, [2, 3, 4]);
+        var center = manager.GetComponent<GameCenter>()!;
+
+        center.SubmitToAchievements();
+        center.SubmitToAchievements();
+
+        Assert.Equal(2, client.UnlockRequests);
+        Assert.True(client.IsUnlocked("Velloc的歌迷"));
+    }
+
+    [Fact]
+    public void With_fewer_categories_than_the_table_names_the_missing_entries_count_as_incomplete()
+    {
+        var world = Track(new GameWorld());
+        var (manager, client) = Start(world);
+        Complete(manager, [0, 1]);
+
+        manager.GetComponent<GameCenter>()!.SubmitToAchievements();
+
+        Assert.Equal(["沒有忘記廣東歌"], GameServicesIds.Achievements.Select(a => a.Name).Where(client.IsUnlocked));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(19, false)]
+    [InlineData(20, true)]
+    [InlineData(21, false)]
+    [InlineData(40, true)]
+    public void The_score_counts_completed_levels_without_daily_puzzles_and_asks_for_a_rating_at_multiples_of_20(int levels, bool rating)
+    {
+        var many = Enumerable.Repeat<string[]>(["海風", "吹散"], 45).ToArray();
+        var world = Track(new GameWorld(categories: [(GameWorld.Tutorial, 1, [["早晨", "你好"]]), ("Many", 0, many)]));
+        var (manager, client) = Start(world);
+        for (var i = 0; i < levels; i++) manager.CompletedLevels[Utilities.FormatBoardId(i < 1 ? GameWorld.Tutorial : "Many", i < 1 ? 0 : i - 1)] = true;
+        manager.CompletedLevels[Utilities.FormatBoardId(GameManager.dailyPuzzleId, 0)] = true;
+        manager.CompletedLevels[Utilities.FormatBoardId(GameManager.dailyPuzzleId, 1)] = true;
+
+        manager.GetComponent<GameCenter>()!.SubmitToLeaderboard();
+
+        Assert.Equal(levels, client.BestScore(GameServicesIds.LeaderboardName));
+        Assert.True(world.Log.Contains("Submit2LeaderBoard: Success."));
+        Assert.Equal(rating ? 1 : 0, client.ReviewRequests);
+        Assert.Equal(rating, client.IsRatingPromptShowing);
+    }
+
+    [Fact]
+    public void Before_sign_in_no_score_is_reported_but_the_rating_is_still_asked_for()
+    {
+        var world = Track(new GameWorld());
+        var (manager, client) = Start(world, scene => scene.FindObjectOfType<LocalGameServices>(includeInactive: true)!.SignInAtStart = false);
+
+        manager.GetComponent<GameCenter>()!.SubmitToLeaderboard();
+
+        Assert.False(client.IsInitialized);
+        Assert.Null(client.BestScore(GameServicesIds.LeaderboardName));
+        Assert.False(world.Log.Contains("Submit2LeaderBoard"));
+        Assert.Equal(1, client.ReviewRequests);
+    }
+
+    [Fact]
+    public void A_failed_report_logs_the_failure()
+    {
+        var world = Track(new GameWorld());
+        var (manager, _) = Start(world);
+        var folder = Path.Combine(world.DataFolder, "gameservices");
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the folder's place");
+
+        manager.GetComponent<GameCenter>()!.SubmitToLeaderboard();
+
+        Assert.True(world.Log.Contains("Submit2LeaderBoard: FAILED !!"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Opening_a_screen_before_sign_in_only_signs_in_and_the_next_press_opens_it(bool leaderboard)
+    {
+        var world = Track(new GameWorld());
+        var (manager, client) = Start(world, scene => scene.FindObjectOfType<LocalGameServices>(includeInactive: true)!.SignInAtStart = false);
+        var center = manager.GetComponent<GameCenter>()!;
+        Action open = leaderboard ? center.OpenLeaderboard : center.OpenAchievements;
+        Func<bool> showing = leaderboard ? () => client.IsLeaderboardShowing : () => client.IsAchievementsShowing;
+
+        open();
+        Assert.True(client.IsInitialized);
+        Assert.False(showing());
+
+        open();
+        Assert.True(showing());
+        Assert.Contains(leaderboard ? "廣東歌迷流行榜" : "沒有忘記廣東歌  未解鎖", client.ListText);
+    }
+
+    [Fact]
+    public void Sharing_captures_the_screen_and_puts_it_with_the_question_into_a_shared_folder()
+    {
+        var world = Track(new GameWorld());
+        var capture = new FileCapture();
+        var opener = new RecordingOpener();
+        var (manager, client) = Start(world, scene => scene.Services.Capture = capture);
+        client.Opener = opener;
+
+        manager.GetComponent<GameCenter>()!.ShareScreenshot();
+
+        Assert.Equal((0f, 0f, 1080f, 1920f), capture.Last);
+        Assert.Contains("Corner (0.00, 0.00, 0.00), width: 1080, height :1920", world.Log.Lines(LogLevel.Warning));
+        var folder = Assert.Single(opener.Opened);
+        Assert.True(File.Exists(Path.Combine(world.DataFolder, "quillvane_screenshot.png")));
+        Assert.True(File.Exists(Path.Combine(folder, "quillvane_screenshot.png")));
+        Assert.Equal("你知唔知呢首係咩歌？", File.ReadAllText(Path.Combine(folder, "message.txt")));
+        Assert.Equal("", File.ReadAllText(Path.Combine(folder, "subject.txt")));
+    }
+
+    [Fact]
+    public void A_rewarded_ad_watched_to_its_end_adds_a_hint_with_the_received_hints_popup()
+    {
+        var world = Track(new GameWorld());
+        var path = Path.Combine(world.ContentFolder, ContentCatalogue.FileName);
+        var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        catalogue["settings"]!["ads"] = new JsonObject { ["enableRewarded"] = true, ["rewardedAdUnitId"] = "house-rewarded" };
+        File.WriteAllText(path, catalogue.ToJsonString());
+        var (manager, _) = Start(world, disableAds: false);
+        var network = world.Host.Scene.FindObjectOfType<LocalAdNetwork>()!;
+        var hints = manager.CurrentHints;
+
+        world.Host.RunFor(2000);
+        Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
+        Assert.True(AdsController.Instance!.ShowRewardedAd());
+        world.Host.RunFor(network.RewardedMilliseconds + 200);
+        Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
+        world.Host.Step();
+
+        Assert.Equal(hints + 1, manager.CurrentHints);
+        Assert.True(UIScreenController.Instance!.ReceivedHintsPopup!.ActiveSelf);
+        network.SceneObject.Scene.Destroy(network.SceneObject);
+        world.Host.Step();
+    }
+}
