@@ -113,7 +113,9 @@ public class CatalogueAchievementTests
         var c = Catalogue.Value;
         Assert.True(c.DailyPuzzles.Levels.Count >= 30, $"{c.DailyPuzzles.Levels.Count} daily puzzles");
         Assert.True(c.Trivia.Count >= 30, $"{c.Trivia.Count} trivia texts");
-        Assert.All(c.Trivia, t => Assert.StartsWith("你知唔知", t));
+        // The main screen heads the box with its own "你知唔知？", so a text is the fact alone, short enough for the box.
+        Assert.All(c.Trivia, t => Assert.True(!t.StartsWith("你知唔知") && t.EndsWith('。') && t.Length <= 60, t));
+        Assert.Equal(c.Trivia.Count, c.Trivia.Distinct().Count());
 
         var used = c.Categories.Where(x => x.Decoration.Length > 0).Select(x => x.Decoration).ToHashSet();
         Assert.Equal(c.Decorations.Select(d => d.Name).Order(), used.Order());
