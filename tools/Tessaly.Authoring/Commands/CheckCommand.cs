@@ -51,8 +51,9 @@ internal static class CheckCommand
         var board = Utilities.LoadWordBoard(entry.BoardId);
         if (board is null)
         {
-            var fault = host.Log.Lines(LogLevel.Error).Skip(errorsBefore).FirstOrDefault() ?? "the game cannot read it";
-            report.Problem($"{where}: {fault}");
+            // The reader's message names the file and the fault.
+            var fault = host.Log.Lines(LogLevel.Error).Skip(errorsBefore).FirstOrDefault() ?? relative + ": the game cannot read it";
+            report.Problem($"{entry.Label}: {fault}");
             return;
         }
 

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Tessaly.Engine;
+using Tessaly.Engine.Testing;
+using Tessaly.WordGame;
+
+namespace Tessaly.Authoring.Tests;
+
+public class BoardsCommandTests
+{
+    private static readonly string[] TrapProne = { "AB", "CA", "DEFGH" };
+
+    [Fact]
+    public void WritesTheMissingBoardsWhichThenPassTheCheck()
+    {
+        var withSong = ContentFixture.Level("早晨", "你好", "一齊唱");
+        withSong.Midi = "morning";
+        using var content = new ContentFixture(ContentFixture.Level("月光", "灑落", "石板街"), withSong);
+        File.WriteAllBytes(Path.Combine(content.Content, "Midi", "morning.mid"), "MThd"u8.ToArray());
+
+        var (code, output, error) = content.Run("boards", "--jobs", "2");
+
+        Assert.True(code == ExitCodes.Ok, output + error);
+        Assert.Contains("[2/2]", output);
+        var bytes = File.ReadAllBytes(content.BoardPath("Fixture_1"));
+        Assert.NotEqual(0xEF, bytes[0]);
+        Assert.NotEqual((byte)'\n', bytes[^1]);
+        var fields = System.Text.Encoding.UTF8.GetString(bytes).Split(',');
+        Assert.Equal(new[] { "Fixture_1", "3", "早晨_你好_一齊唱" }, fields[..3]);
+        Assert.Equal(new[] { "夜航船", "林曉", "Halvane", "Liselle", "1987", "morning" }, fields[4..]);
+        Assert.Equal(9, File.ReadAllText(content.BoardPath("Fixture_0")).Split(',').Length);
+        var check = content.Run("check");
+        Assert.True(check.Code == ExitCodes.Ok, check.Output);
+    }
+
+    [Fact]
+    public void LeavesExistingBoardsAloneUnlessForcedOrNamed()
+    {
+        using var content = new ContentFixture(ContentFixture.Level("AB", "CD"), ContentFixture.Level("EF", "GH"));
+        content.WriteBoard("Fixture_0", "old");
+        content.WriteBoard("Fixture_1", "old");
+
+        Assert.Equal(ExitCodes.Ok, content.Run("boards").Code);
+        Assert.Equal("old", File.ReadAllText(content.BoardPath("Fixture_0")));
+
+        Assert.Equal(ExitCodes.Ok, content.Run("boards", "Fixture_1").Code);
+        Assert.Equal("old", File.ReadAllText(content.BoardPath("Fixture_0")));
+        Assert.StartsWith("Fixture_1,2,EF_GH,", File.ReadAllText(content.BoardPath("Fixture_1")));
+
+        Assert.Equal(ExitCodes.Ok, content.Run("boards", "--force").Code);
+        Assert.StartsWith("Fixture_0,2,AB_CD,", File.ReadAllText(content.BoardPath("Fixture_0")));
+    }
+
+    [Fact]
+    public void UnknownBoardIdIsABadArgument()
+    {
+        using var content = new ContentFixture(ContentFixture.Level("AB"));
+
+        var (code, _, error) = content.Run("boards", "Fixture_7");
+
+        Assert.Equal(ExitCodes.BadArguments, code);
+        Assert.Contains("\"Fixture_7\"", error);
+    }
+
+    [Fact]
+    public void RefusedLevelIsNamedAndGetsNoBoard()
+    {
+        using var content = new ContentFixture(ContentFixture.Level("AB", "AB"), ContentFixture.Level("CD"));
+
+        var (code, _, error) = content.Run("boards");
+
+        Assert.Equal(ExitCodes.ProblemsFound, code);
+        Assert.Contains("refused: Fixture_0 \"夜航船\": the word \"AB\" appears twice", error);
+        Assert.False(File.Exists(content.BoardPath("Fixture_0")));
+        Assert.True(File.Exists(content.BoardPath("Fixture_1")));
+    }
+
+    [Fact]
+    public void TrappedLayoutIsLaidOutAgainWithANewSeed()
+    {
+        var seed = SeedWhoseFirstLayoutIsATrap(TrapProne);
+        using var content = new ContentFixture(ContentFixture.Level(TrapProne));
+
+        var givenUp = content.Run("boards", "--seed", seed.ToString(), "--rerolls", "0");
+
+        Assert.Equal(ExitCodes.ProblemsFound, givenUp.Code);
+        Assert.Contains("failed: Fixture_0 \"夜航船\": every one of 1 layouts was unsound; the last: trap:", givenUp.Error);
+        Assert.False(File.Exists(content.BoardPath("Fixture_0")));
+
+        var rerolled = content.Run("boards", "--seed", seed.ToString(), "--rerolls", "100");
+
+        Assert.True(rerolled.Code == ExitCodes.Ok, rerolled.Output + rerolled.Error);
+        Assert.Contains("re-roll", rerolled.Output);
+        Assert.Equal(ExitCodes.Ok, content.Run("check").Code);
+    }
+
+    // The tool's jobs draw their seeds from a host random source seeded with --seed; replay the first draw.
+    private static int SeedWhoseFirstLayoutIsATrap(string[] words)
+    {
+        for (var seed = 1; seed < 5000; seed++)
+        {
+            var jobSeed = new SystemRandom(seed).Range(0, int.MaxValue);
+            var board = new WordBoard { words = words, randSeed = jobSeed, rand = new Random(jobSeed), restartTime = long.MaxValue, stopwatch = new Stopwatch() };
+            WordBoardCreator.ProcessBoard(board, words);
+            if (BoardAnalysis.Run(board, words).IsTrap) return seed;
+        }
+        throw new InvalidOperationException("no trapped layout among the seeds tried");
+    }
+}
