@@ -27,6 +27,12 @@ public sealed class HostOptions
     /// <summary>Overrides the density the scene sees; null derives it from the viewport height.</summary>
     public float? Dpi { get; set; }
 
+    /// <summary>The SoundFont the songs play with; null takes QUILLVANE_SOUNDFONT or the system's.</summary>
+    public string? SoundFont { get; set; }
+
+    /// <summary>No ads at all, whatever the catalogue says.</summary>
+    public bool NoAds { get; set; }
+
     /// <summary>Show the host's own widget demo instead of the game.</summary>
     public bool Demo { get; set; }
 

@@ -24,6 +24,8 @@ public static class SceneFactory
                 ScreenWidth = host.InitialViewport.Width,
                 ScreenHeight = host.InitialViewport.Height,
                 ScreenDpi = host.Dpi(host.InitialViewport),
+                SoundFontFile = options.SoundFont,
+                DisableAds = options.NoAds,
             });
             scene.Services.Capture = host.Capture;
             return scene;
