@@ -9,6 +9,7 @@ public static class Program
         new EngineFrameBenchmark(),
         new SaveBenchmark(),
         new PlayfieldBenchmark(),
+        new PlayfieldBenchmark(),
         new SynthBenchmark(),
     };
 
