@@ -9,7 +9,6 @@ public static class Program
         new EngineFrameBenchmark(),
         new SaveBenchmark(),
         new PlayfieldBenchmark(),
-        new PlayfieldBenchmark(),
         new SynthBenchmark(),
     };
 
