@@ -21,7 +21,6 @@ public static partial class ScreensSceneBuilder
         Fill(holder);
         var controller = holder.AddComponent<UIScreenController>();
         holder.AddComponent<DragThresholdUtil>();
-        holder.AddComponent<BackgroundControl>();
 
         // List order is the order of initialisation; "complete" is the last child, so it is drawn above the others.
         var main = BuildMain(k, holder);
@@ -45,13 +44,9 @@ public static partial class ScreensSceneBuilder
     public static void Wire(GameSceneContext context)
     {
         var holder = context.Canvas.Find(ScreensName);
+        // The services part has already routed the end of a song to the game screen's OnSongPlayEnd.
         var game = holder?.Find(GameScreenName)?.GetComponent<UIScreenGame>();
-        if (game is not null)
-        {
-            game.letterBoard = context.LetterBoard;
-            var songPlayer = context.Scene.FindObjectOfType<SongPlayer>(includeInactive: true);
-            if (songPlayer is not null) songPlayer.OnSongEnded += game.OnSongPlayEnd;
-        }
+        if (game is not null) game.letterBoard = context.LetterBoard;
         // Above everything the other parts added to the canvas, so that it covers the whole screen.
         context.Canvas.Find(ReceivedHintsPopupName)?.SetAsLastSibling();
     }

@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tessaly.Engine;
+using Tessaly.Engine.Testing;
+
+namespace Tessaly.WordGame.Tests;
+
+/// <summary>One category of a fixture catalogue: its levels' words, its award and the MIDI name of its first level.</summary>
+internal sealed record ScreensCategory(string Name, string DisplayName, int RewardHints, string Decoration, string[][] Levels, string FirstMidi = "");
+
+/// <summary>
+/// The game's real scene, built by <see cref="GameScene.Build"/> on a small content folder of its own (a catalogue with
+/// decorations and board files whose letters follow a snake) and a temporary data folder, under a headless host.
+/// </summary>
+internal sealed class ScreensWorld : IDisposable
+{
+    public const string Tutorial = "Tutorial";
+    public const string Harbour = "Harbour";
+    public const string Night = "Night";
+    public const string Gig = "Gig";
+
+    public static readonly ScreensCategory[] DefaultCategories =
+    [
+        new(Tutorial, "新手教學", 2, "", [["早晨", "你好"]]),
+        new(Harbour, "海港夜曲", 0, "decoRecord", [["渡輪", "泊岸"], ["海風", "吹散"], ["燈塔", "照住"], ["夜色", "溫柔"]], "harbour_0"),
+        new(Night, "night songs", 3, "decoTape", [["星光", "燦爛"], ["月亮", "代表"]]),
+        new(Gig, "Tutorial", 0, "decoMic", [["舞台", "燈光"]]),
+    ];
+
+    /// <summary>Name and shelf of every decoration, in catalogue order.</summary>
+    public static readonly (string Name, string Shelf)[] Decorations =
+    [
+        ("decoRecord", CatalogueDecoration.LongShelf),
+        ("decoTape", CatalogueDecoration.ShortShelf1),
+        ("decoMic", CatalogueDecoration.ShortShelf1),
+        ("decoLamp", CatalogueDecoration.ShortShelf2),
+    ];
+
+    public static readonly string[][] DailyPuzzles = [["茶香", "撲面"], ["晨運", "公園"]];
+
+    private readonly List<string> folders = new();
+
+    public ScreensWorld(ScreensCategory[]? categories = null)
+    {
+        Categories = categories ?? DefaultCategories;
+        ContentFolder = NewFolder("content");
+        DataFolder = NewFolder("data");
+        WriteContent();
+        Host = new HeadlessHost(ContentFolder, DataFolder, seed: 99);
+    }
+
+    public ScreensCategory[] Categories { get; }
+    public string ContentFolder { get; }
+    public string DataFolder { get; }
+    public HeadlessHost Host { get; }
+    public MemoryLog Log => Host.Log;
+    public Tessaly.Engine.Scene Scene { get; private set; } = null!;
+
+    public GameManager Manager => Scene.FindObjectOfType<GameManager>(includeInactive: true)!;
+    public UIScreenController Controller => Scene.FindObjectOfType<UIScreenController>(includeInactive: true)!;
+    public UIScreenMain Main => Scene.FindObjectOfType<UIScreenMain>(includeInactive: true)!;
+    public UIScreenCategories CategoryList => Scene.FindObjectOfType<UIScreenCategories>(includeInactive: true)!;
+    public UIScreenCategoryLevels Levels => Scene.FindObjectOfType<UIScreenCategoryLevels>(includeInactive: true)!;
+    public UIScreenGame Game => Scene.FindObjectOfType<UIScreenGame>(includeInactive: true)!;
+    public UIScreenCompleteOverlay Complete => Scene.FindObjectOfType<UIScreenCompleteOverlay>(includeInactive: true)!;
+    public ReceiveHintsPopup Popup => Scene.FindObjectOfType<ReceiveHintsPopup>(includeInactive: true)!;
+
+    /// <summary>Builds the scene (with the ads controller when <paramref name="ads"/>); <paramref name="beforeFirstFrame"/> may change it before the screens are placed.</summary>
+    public ScreensWorld Start(Action<ScreensWorld>? beforeFirstFrame = null, bool ads = false, float dpi = 160)
+    {
+        Scene = GameScene.Build(new GameSceneOptions
+        {
+            ContentFolder = ContentFolder,
+            DataFolder = DataFolder,
+            Clock = Host.Clock,
+            Random = Host.Random,
+            Log = Host.Log,
+            App = Host.App,
+            DisableAds = !ads,
+            DisableAnalytics = true,
+            ScreenWidth = 1080,
+            ScreenHeight = 1920,
+            ScreenDpi = dpi,
+        });
+        Host.Use(Scene);
+        beforeFirstFrame?.Invoke(this);
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>Runs frames until every slide and popup animation is over.</summary>
+    public void Settle() => Host.RunFor(1000);
+
+    public static float X(UIScreen screen) => screen.RectT.AnchoredPosition.X;
+
+    public static float W(UIScreen screen) => screen.RectT.Width;
+
+    /// <summary>Shows a screen at once, as navigation would after its slide.</summary>
+    public void ShowNow(string id, object? data = null) => Controller.Show(id, false, false, false, Tween.TweenStyle.EaseOut, null, data);
+
+    public void MarkCompleted(params string[] boardIds)
+    {
+        foreach (var id in boardIds) Manager.CompletedLevels[id] = true;
+    }
+
+    public void CompleteCategory(string category)
+    {
+        var levels = Array.Find(Categories, c => c.Name == category)!.Levels.Length;
+        for (var i = 0; i < levels; i++) MarkCompleted(Utilities.FormatBoardId(category, i));
+    }
+
+    /// <summary>The active children of a container that carry <typeparamref name="T"/>, in child order.</summary>
+    public static List<T> Items<T>(SceneObject container) where T : class
+    {
+        var result = new List<T>();
+        for (var i = 0; i < container.ChildCount; i++)
+        {
+            var child = container.GetChild(i);
+            if (child.ActiveSelf && child.GetComponent<T>() is { } item) result.Add(item);
+        }
+        return result;
+    }
+
+    /// <summary>The screen position of a letter-board tile of the board in play.</summary>
+    public Vector2 TileAt(int index) => HeadlessHost.ScreenPositionOf(Manager.letterBoard!.letterTiles[index]!.SceneObject);
+
+    /// <summary>Drags a real pointer across the tiles of a word of the board in play, a frame per move.</summary>
+    public void DragWord(string word)
+    {
+        var tiles = GameWorld.TileIndexesOf(Manager.GameBoard.ActiveBoardState!, word);
+        Host.PointerDown(TileAt(tiles[0]));
+        Host.PointerMove(TileAt(tiles[0]) + new Vector2(30, 0));
+        foreach (var t in tiles) Host.PointerMove(TileAt(t));
+        Host.PointerUp(TileAt(tiles[^1]));
+    }
+
+    private void WriteContent()
+    {
+        var boards = Path.Combine(ContentFolder, Utilities.BoardFilesDirectory);
+        Directory.CreateDirectory(boards);
+        var categories = new JsonArray();
+        foreach (var c in Categories)
+        {
+            var levels = new JsonArray();
+            for (var i = 0; i < c.Levels.Length; i++)
+            {
+                var song = c.DisplayName + " 第" + (i + 1) + "首";
+                levels.Add(Level(song, c.Levels[i], i == 0 ? c.FirstMidi : ""));
+                var id = Utilities.FormatBoardId(c.Name, i);
+                File.WriteAllText(Path.Combine(boards, id + ".txt"), GameWorld.BoardRecord(id, c.Levels[i], song));
+            }
+            categories.Add(new JsonObject
+            {
+                ["name"] = c.Name,
+                ["kind"] = c.Name == Tutorial ? "tutorial" : "oldies",
+                ["displayName"] = c.DisplayName,
+                ["description"] = c.DisplayName + "：一句簡介",
+                ["rewardHints"] = c.RewardHints,
+                ["decoration"] = c.Decoration,
+                ["levels"] = levels,
+            });
+        }
+        var daily = new JsonArray();
+        for (var i = 0; i < DailyPuzzles.Length; i++)
+        {
+            var song = "每日 " + (i + 1);
+            daily.Add(Level(song, DailyPuzzles[i], ""));
+            var id = Utilities.FormatBoardId(GameManager.dailyPuzzleId, i);
+            File.WriteAllText(Path.Combine(boards, id + ".txt"), GameWorld.BoardRecord(id, DailyPuzzles[i], song));
+        }
+        var decorations = new JsonArray();
+        foreach (var (name, shelf) in Decorations)
+        {
+            decorations.Add(new JsonObject
+            {
+                ["name"] = name,
+                ["shelf"] = shelf,
+                ["displayName"] = name,
+                ["shapes"] = new JsonArray(new JsonObject { ["shape"] = "Circle", ["color"] = "#FFC857", ["width"] = 120, ["height"] = 120 }),
+            });
+        }
+        var catalogue = new JsonObject
+        {
+            ["settings"] = new JsonObject
+            {
+                ["startingHints"] = 5,
+                ["adLevelCompleteAmount"] = 3,
+                ["ads"] = new JsonObject { ["enableBanner"] = true, ["bannerAdUnitId"] = "house-banner" },
+            },
+            ["categories"] = categories,
+            ["dailyPuzzles"] = new JsonObject { ["displayName"] = "每日挑戰", ["levels"] = daily },
+            ["trivia"] = new JsonArray("廣東話有九個聲調。", "卡式帶有A面同B面。"),
+            ["decorations"] = decorations,
+        };
+        File.WriteAllText(Path.Combine(ContentFolder, ContentCatalogue.FileName), catalogue.ToJsonString(new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        }));
+    }
+
+    private static JsonObject Level(string song, string[] words, string midi)
+    {
+        var array = new JsonArray();
+        foreach (var w in words) array.Add(w);
+        return new JsonObject
+        {
+            ["song"] = song,
+            ["singer"] = "Amberly",
+            ["composer"] = "Corriston",
+            ["lyricist"] = "Sennet",
+            ["year"] = "1979",
+            ["midi"] = midi,
+            ["words"] = array,
+        };
+    }
+
+    private string NewFolder(string what)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "quillvane-screens-" + what + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        folders.Add(path);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        foreach (var folder in folders)
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
