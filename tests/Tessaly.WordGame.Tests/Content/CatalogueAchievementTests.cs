@@ -124,6 +124,21 @@ public class CatalogueAchievementTests
     }
 
     [Fact]
+    public void Names_fit_the_lists_display_names_and_descriptions_on_one_line()
+    {
+        var problems = new List<string>();
+        foreach (var c in Catalogue.Value.Categories)
+        {
+            if (Width(c.DisplayName) > 14) problems.Add($"{c.Name}: display name \"{c.DisplayName}\"");
+            if (Width(c.Description) > 16) problems.Add($"{c.Name}: description \"{c.Description}\"");
+        }
+        Assert.Empty(problems);
+    }
+
+    /// <summary>Width in full-width characters: an ASCII character takes about half the room of a Chinese one.</summary>
+    private static double Width(string text) => text.Sum(ch => ch < 128 ? 0.55 : 1.0);
+
+    [Fact]
     public void Every_year_is_from_the_seventies_to_the_nineties()
     {
         var c = Catalogue.Value;
