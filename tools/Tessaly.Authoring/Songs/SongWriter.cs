@@ -17,6 +17,9 @@ public static class SongWriter
     private const int EighthsPerBar = 8;
     private const int Bar = Eighth * EighthsPerBar;
 
+    // Held notes end this many ticks before the bar line, so the next attack is clean.
+    private const int ReleaseGap = 30;
+
     private const int MelodyChannel = 0;
     private const int ChordChannel = 1;
     private const int BassChannel = 2;
@@ -52,8 +55,11 @@ public static class SongWriter
 
     private sealed record Song(int Bpm, int Tonic, List<SongBar> Bars);
 
-    /// <summary>One bar: its melody notes (pitch, or -1 for a rest, and length in eighths) and its chord's degree.</summary>
-    private sealed record SongBar(List<(int Pitch, int Eighths)> Notes, int Chord);
+    /// <summary>
+    /// One bar: its melody notes (pitch, or -1 for a rest, and length in eighths) and its chord's degree. A written note
+    /// that crosses the bar line starts the next bar as a tied part, which sounds on without a new attack.
+    /// </summary>
+    private sealed record SongBar(List<(int Pitch, int Eighths)> Notes, int Chord, bool TiedIn = false);
 
     private static Song Invent(Random random)
     {
@@ -133,6 +139,7 @@ public static class SongWriter
 
         // Cut the written line into bars, splitting notes that cross a bar line.
         var pass = new List<List<(int Pitch, int Eighths)>> { new() };
+        var tiedIn = new List<bool> { false };
         var filled = 0;
         foreach (var note in melody.Notes)
         {
@@ -148,21 +155,29 @@ public static class SongWriter
                 if (filled == EighthsPerBar)
                 {
                     pass.Add(new());
+                    tiedIn.Add(left > 0 && pitch >= 0);
                     filled = 0;
                 }
             }
         }
-        if (pass[^1].Count == 0) pass.RemoveAt(pass.Count - 1);
+        if (pass[^1].Count == 0)
+        {
+            pass.RemoveAt(pass.Count - 1);
+            tiedIn.RemoveAt(tiedIn.Count - 1);
+        }
         else pass[^1].Add((-1, EighthsPerBar - filled));
 
-        var secondsPerPass = pass.Count * 4 * 60.0 / bpm;
-        var repeats = Math.Max(1, (int)Math.Ceiling(MinSeconds / secondsPerPass));
-        while (repeats > 1 && repeats * secondsPerPass > MaxSeconds) repeats--;
+        // The passes and a closing bar on the tonic chord; the song ends where that bar's chord is released.
+        double Seconds(int repeats) => ((repeats * pass.Count + 1) * Bar - ReleaseGap) * 60.0 / (TicksPerQuarter * bpm);
+        var repeats = 1;
+        while (Seconds(repeats) < MinSeconds) repeats++;
+        while (repeats > 1 && Seconds(repeats) > MaxSeconds) repeats--;
         var bars = new List<SongBar>();
         for (var r = 0; r < repeats; r++)
         {
-            foreach (var notes in pass) bars.Add(new SongBar(notes, ChordFor(notes, tonic)));
+            for (var b = 0; b < pass.Count; b++) bars.Add(new SongBar(pass[b], ChordFor(pass[b], tonic), tiedIn[b]));
         }
+        bars.Add(new SongBar([(-1, EighthsPerBar)], 0));
         return new Song(bpm, tonic, bars);
     }
 
@@ -207,26 +222,39 @@ public static class SongWriter
         var drums = file.AddTrack("Drums");
         drums.ControlChange(0, DrumChannel, 7, 70);
 
+        // The melody line, with tied parts joined to the note they continue.
+        var sounding = (Pitch: -1, Start: 0L, Length: 0L);
+        for (var b = 0; b < song.Bars.Count; b++)
+        {
+            var bar = song.Bars[b];
+            long t = (long)b * Bar;
+            for (var n = 0; n < bar.Notes.Count; n++)
+            {
+                var (pitch, eighths) = bar.Notes[n];
+                var length = eighths * Eighth;
+                if (n == 0 && bar.TiedIn && sounding.Pitch == pitch) sounding.Length += length;
+                else
+                {
+                    if (sounding.Pitch >= 0) lead.Note(sounding.Start, sounding.Length - 20, MelodyChannel, sounding.Pitch, 88);
+                    sounding = (pitch, t, length);
+                }
+                t += length;
+            }
+        }
+        if (sounding.Pitch >= 0) lead.Note(sounding.Start, sounding.Length - 20, MelodyChannel, sounding.Pitch, 88);
+
         for (var b = 0; b < song.Bars.Count; b++)
         {
             var bar = song.Bars[b];
             long start = (long)b * Bar;
             var final = b == song.Bars.Count - 1;
 
-            long t = start;
-            foreach (var (pitch, eighths) in bar.Notes)
-            {
-                var length = eighths * Eighth;
-                if (pitch >= 0) lead.Note(t, length - 20, MelodyChannel, pitch, 84 + (t == start ? 10 : 0));
-                t += length;
-            }
-
             var chordRoot = song.Tonic + Chords[bar.Chord].Root;
             var tones = new[] { 0, Chords[bar.Chord].Minor ? 3 : 4, 7 };
-            foreach (var tone in tones) pad.Note(start, Bar - 30, ChordChannel, Register(chordRoot + tone, 55, 70), final ? 70 : 58);
+            foreach (var tone in tones) pad.Note(start, Bar - ReleaseGap, ChordChannel, Register(chordRoot + tone, 55, 70), final ? 70 : 58);
 
             var bassRoot = Register(chordRoot, 36, 48);
-            if (final) bass.Note(start, Bar - 30, BassChannel, bassRoot, 96);
+            if (final) bass.Note(start, Bar - ReleaseGap, BassChannel, bassRoot, 96);
             else
             {
                 bass.Note(start, 2 * Eighth + Eighth / 2, BassChannel, bassRoot, 100);
@@ -237,7 +265,7 @@ public static class SongWriter
             if (final)
             {
                 drums.Note(start, Eighth, DrumChannel, 36, 90);
-                drums.Note(start, 2 * Bar / 2, DrumChannel, 49, 80);
+                drums.Note(start, Bar, DrumChannel, 49, 80);
                 continue;
             }
             for (var e = 0; e < EighthsPerBar; e++)
