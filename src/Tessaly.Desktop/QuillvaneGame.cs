@@ -45,6 +45,12 @@ public sealed class QuillvaneGame : Game
     private int frameFailures;
     private bool screenshotDone;
     private bool touchUnavailable;
+    private long allocatedAtSettle;
+    private long sceneAllocated;
+    private long mixAllocatedAtSettle;
+
+    /// <summary>Frames after which start-up work (first layouts, glyphs, textures) is taken to be done.</summary>
+    private const int SettleFrames = 120;
 
     public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, LoadedFont? font, DateTime processStart)
     {
@@ -146,7 +152,11 @@ public sealed class QuillvaneGame : Game
         screen.Dpi = host.Dpi(viewport);
         screen.Focused = IsActive;
 
-        input.Update(scene.Input, viewport, Keyboard.GetState(), Mouse.GetState(), ReadTouches());
+        var keyboard = Keyboard.GetState();
+        var mouse = Mouse.GetState();
+        var touches = ReadTouches();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        input.Update(scene.Input, viewport, keyboard, mouse, touches);
         if (input.FullScreenToggled) SetFullScreen(!graphics.IsFullScreen);
 
         try
@@ -161,6 +171,7 @@ public sealed class QuillvaneGame : Game
             if (frameFailures <= 5) log.Error("A frame failed: {0}", e);
             else if (frameFailures == 6) log.Error("Frames keep failing; further failures are not logged.");
         }
+        if (framesDrawn >= SettleFrames) sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         audio?.Update();
 
         if (host.App.QuitRequested) Exit();
@@ -188,6 +199,7 @@ public sealed class QuillvaneGame : Game
             new System.Numerics.Vector2(viewport.X, viewport.Y), new System.Numerics.Vector2(viewport.X + viewport.Width, viewport.Y),
             new System.Numerics.Vector2(viewport.X, viewport.Y + viewport.Height), new System.Numerics.Vector2(viewport.X + viewport.Width, viewport.Y + viewport.Height),
             0, 0, 1, 1, ViewportColor);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             renderer.Draw(scene, viewport);
@@ -199,6 +211,7 @@ public sealed class QuillvaneGame : Game
         }
         DrawFontNotice();
         batch.Flush();
+        if (framesDrawn >= SettleFrames) sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
 
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(BarColor);
@@ -207,6 +220,11 @@ public sealed class QuillvaneGame : Game
         blit.End();
 
         framesDrawn++;
+        if (framesDrawn == SettleFrames)
+        {
+            allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
+            mixAllocatedAtSettle = audio?.MixAllocatedBytes ?? 0;
+        }
         if (framesDrawn == 1) log.Message("First frame drawn {0} ms after start", (long)(DateTime.UtcNow - processStart).TotalMilliseconds);
         if (options.Frames is { } limit && framesDrawn >= limit)
         {
@@ -261,6 +279,15 @@ public sealed class QuillvaneGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (framesDrawn > 0) SaveScreenshot();
+        if (framesDrawn > SettleFrames + 60)
+        {
+            // Steady play should allocate nothing per frame on the main thread; this shows if it does.
+            var steady = framesDrawn - SettleFrames;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
+            var mixing = (audio?.MixAllocatedBytes ?? 0) - mixAllocatedAtSettle;
+            log.Message("Main thread allocated {0:0.0} bytes per frame over the last {1} frames, {2:0.0} of them in input, scene and drawing, {3:0.0} in mixing sound",
+                bytes / (double)steady, steady, sceneAllocated / (double)steady, mixing / (double)steady);
+        }
         base.OnExiting(sender, args);
     }
 

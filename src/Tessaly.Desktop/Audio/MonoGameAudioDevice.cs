@@ -16,6 +16,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     private readonly PcmMixer mixer;
     private readonly byte[] block;
     private DynamicSoundEffectInstance? instance;
+    private readonly Action<IPcmSource, Exception> onSourceFailed;
     private bool failed;
 
     public MonoGameAudioDevice(ILog log, int sampleRate = 44100, int bufferFrames = 1024)
@@ -25,6 +26,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         BufferFrames = bufferFrames;
         mixer = new PcmMixer(bufferFrames);
         block = new byte[mixer.BlockBytes];
+        onSourceFailed = OnSourceFailed; // made once: a method group passed per call would allocate every block
         try
         {
             instance = new DynamicSoundEffectInstance(sampleRate, AudioChannels.Stereo);
@@ -41,6 +43,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     public bool Available => instance is not null && !failed;
     public int SampleRate { get; }
     public int BufferFrames { get; }
+
+    /// <summary>Bytes allocated while mixing (the sources' rendering included), for the host's steady-frame report.</summary>
+    public long MixAllocatedBytes { get; private set; }
 
     public void Attach(IPcmSource source) => mixer.Attach(source);
 
@@ -68,7 +73,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         if (sound is null) return;
         while (sound.PendingBufferCount < QueuedBlocks)
         {
-            mixer.Render(block, OnSourceFailed);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            mixer.Render(block, onSourceFailed);
+            MixAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             sound.SubmitBuffer(block, 0, block.Length);
         }
     }

@@ -61,6 +61,7 @@ public static class DemoScene
         var board = Image(scene, root, "Board", rounded, Color.FromHex("#2D3A66"));
         Place(board, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(900, 760));
         board.AddComponent<RectMask>();
+        board.AddComponent<DemoCaptureKey>();
         var readout = Label(scene, board, "DragReadout", "Drag: none yet", 44, Color.FromHex("#F4D58D"));
         Place(readout, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(-60, 80));
         board.AddComponent<DemoDragReadout>(d => d.Readout = readout.GetComponent<Text>());

@@ -27,18 +27,27 @@ public sealed class FrameCapture : IScreenCapture
             log.Error("Screenshot {0} not saved: no frame has been drawn yet.", path);
             return null;
         }
-        var v = viewport();
-        // Screen pixels have y up from the viewport's lower edge; the frame has y down from the window's top.
-        var left = (int)MathF.Floor(v.X + x);
-        var top = (int)MathF.Floor(v.Y + v.Height - (y + height));
-        var area = XnaRectangle.Intersect(new XnaRectangle(left, top, (int)MathF.Ceiling(width), (int)MathF.Ceiling(height)),
-            new XnaRectangle(0, 0, target.Width, target.Height));
+        var area = FrameArea(viewport(), x, y, width, height, target.Width, target.Height);
         if (area.Width <= 0 || area.Height <= 0)
         {
             log.Error("Screenshot {0} not saved: the rectangle ({1}, {2}, {3} x {4}) lies outside the screen.", path, x, y, width, height);
             return null;
         }
         return Save(target, area, path);
+    }
+
+    /// <summary>
+    /// The frame pixels (y down from the window's top) of a rectangle in screen pixels (y up from the viewport's
+    /// lower edge), cut to the frame; empty when they do not meet.
+    /// </summary>
+    public static XnaRectangle FrameArea(Viewport v, float x, float y, float width, float height, int frameWidth, int frameHeight)
+    {
+        var left = (int)MathF.Floor(v.X + x);
+        var top = (int)MathF.Floor(v.Y + v.Height - (y + height));
+        var right = (int)MathF.Ceiling(v.X + x + width);
+        var bottom = (int)MathF.Ceiling(v.Y + v.Height - y);
+        var area = XnaRectangle.Intersect(new XnaRectangle(left, top, right - left, bottom - top), new XnaRectangle(0, 0, frameWidth, frameHeight));
+        return area.Width > 0 && area.Height > 0 ? area : XnaRectangle.Empty;
     }
 
     /// <summary>The whole frame, bars included.</summary>

@@ -79,4 +79,19 @@ public class PcmMixerTests
         Assert.Equal(0, Sample(pcm, 0));
         Assert.Equal(32767, Sample(pcm, 1));
     }
+
+    [Fact]
+    public void Mixing_a_block_allocates_nothing_once_warm()
+    {
+        var mixer = new PcmMixer(256);
+        mixer.Attach(new Constant(0.1f));
+        mixer.Attach(new Constant(0.2f));
+        var pcm = new byte[mixer.BlockBytes];
+        Action<IPcmSource, Exception> onFailed = (_, _) => { };
+        mixer.Render(pcm, onFailed);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) mixer.Render(pcm, onFailed);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -113,6 +113,33 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(game.Lines, l => l.Contains("Demo back key pressed"));
     }
 
+    [WindowFact(needsInput: true)]
+    public void The_game_can_capture_a_rectangle_of_the_screen()
+    {
+        using var game = Start("--demo", "--frames", "3000");
+        Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
+        var x = new Xdotool(display.Require());
+        var window = x.FindWindow("Quillvane");
+        x.Run("mousemove", "--window", window, "270", "480");
+        Thread.Sleep(100);
+        x.Run("keydown", "s");
+        Thread.Sleep(100);
+        x.Run("keyup", "s");
+        Assert.True(game.WaitForLine("Demo capture", TimeSpan.FromSeconds(10)), game.Output);
+        x.Run("keydown", "Escape");
+        Thread.Sleep(100);
+        x.Run("keyup", "Escape");
+        Exited(game);
+
+        // The demo's board is 900 x 760 canvas units: 450 x 380 pixels in a 540-wide window.
+        Assert.Contains(game.Lines, l => l.Contains("Demo capture of 450 x 380 px saved to " + Path.Combine(Data, "demo_capture.png")));
+        var png = new Png(Path.Combine(Data, "demo_capture.png"));
+        Assert.Equal((450, 380), (png.Width, png.Height));
+        // The board's own blue fills most of it; its rounded corners show the page behind.
+        Assert.True(png.Count(0, 0, 450, 380, (45, 58, 102), tolerance: 6) > 450 * 380 / 3);
+        Assert.Equal(0, png.Count(0, 0, 3, 3, (45, 58, 102), tolerance: 6));
+    }
+
     [WindowFact]
     public void Without_a_Chinese_font_the_game_runs_and_says_which_package_to_install()
     {
@@ -136,5 +163,18 @@ public sealed class WindowTests : IDisposable
         var png = new Png(Shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         Assert.Contains(game.Lines, l => l.Contains("First frame drawn"));
+    }
+
+    [WindowFact]
+    public void Steady_frames_allocate_nothing_in_input_scene_and_drawing()
+    {
+        using var game = Start("--demo", "--frames", "400");
+        Exited(game);
+        var line = game.Lines.Single(l => l.Contains("Main thread allocated"));
+        var numbers = System.Text.RegularExpressions.Regex.Matches(line, @"\d+(\.\d+)?").Select(m => double.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // All of the thread (the window library's loop and sound submission included) and the part that is ours.
+        Assert.True(numbers[2] == 0, line);
+        Assert.True(numbers[3] == 0, line);
+        Assert.True(numbers[0] < 200, line);
     }
 }
