@@ -187,6 +187,24 @@ public sealed class SaveFileTests
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_set_aside_is_never_overwritten()
+    {
+        using var world = new GameWorld();
+        var stamp = Path.Combine(world.DataFolder, "save.dat.corrupt-20261223100000");
+        File.WriteAllBytes(stamp, []);
+        for (var i = 2; i <= 100; i++) File.WriteAllBytes(stamp + "-" + i, []);
+        File.WriteAllBytes(world.SavePath, [0]);
+
+        var manager = world.Start();
+        manager.StartLevel(GameWorld.Tutorial, 0);
+
+        Assert.Equal(new byte[] { 0 }, File.ReadAllBytes(world.SavePath));
+        Assert.Contains(world.Log.Lines(LogLevel.Error), l => l.Contains("could not be moved aside"));
+        Assert.Contains(world.Log.Lines(LogLevel.Error), l => l.Contains("Progress was not saved"));
+        Assert.NotNull(manager.GameBoard.ActiveBoardState);
+    }
+
+    [Fact]
     public void Values_of_the_wrong_kind_read_as_the_defaults()
     {
         using var world = new GameWorld();

@@ -76,22 +76,34 @@ public sealed class GameFlowTests
     }
 
     [Theory]
-    [InlineData(GameWorld.Tutorial, 2)]
-    [InlineData(GameWorld.Harbour, 0)]
-    public void Finishing_a_category_the_first_time_pays_its_hints_once(string category, int rewardHints)
+    [InlineData(GameWorld.Tutorial, AwardType.Hints, 2)]
+    [InlineData(GameWorld.Harbour, AwardType.Decoration, 1)]
+    public void Finishing_a_category_the_first_time_awards_once(string category, AwardType type, int amount)
     {
         using var world = new GameWorld(startingHints: 5);
         var manager = world.Start();
+        var overlay = world.Scene!.FindObjectOfType<UIScreenCompleteOverlay>(includeInactive: true)!;
         var levels = world.Categories.Single(c => c.Name == category).Levels.Length;
+        var paid = type == AwardType.Hints ? amount : 0;
 
-        // Played backwards, so that the category is finished by its first level, not its last.
-        for (var level = levels - 1; level >= 0; level--)
+        // Played backwards, so that the category is finished by its first level, not its last; every level but the
+        // first is played twice, so that a replay meets a category with one level missing.
+        for (var level = levels - 1; level > 0; level--)
         {
-            Assert.Equal(5, manager.CurrentHints);
-            manager.StartLevel(category, level);
-            world.FinishBoard();
+            for (var round = 0; round < 2; round++)
+            {
+                manager.StartLevel(category, level);
+                world.FinishBoard();
+                Assert.Null(overlay.award);
+                Assert.Equal(5, manager.CurrentHints);
+            }
         }
-        Assert.Equal(5 + rewardHints, manager.CurrentHints);
+        manager.StartLevel(category, 0);
+        world.FinishBoard();
+
+        Assert.Equal(type, overlay.award!.Type);
+        Assert.Equal(amount, overlay.award.Amount);
+        Assert.Equal(5 + paid, manager.CurrentHints);
         var info = manager.GetCategoryInfo(category)!;
         Assert.Equal(levels, manager.GetCompletedLevelCount(info));
         Assert.Equal(category == GameWorld.Tutorial ? new[] { true, false } : new[] { false, true }, manager.GetAllLevelsCompletedMap());
@@ -99,8 +111,32 @@ public sealed class GameFlowTests
         manager.StartLevel(category, 0);
         world.FinishBoard();
 
-        Assert.Equal(5 + rewardHints, manager.CurrentHints);
+        Assert.Null(overlay.award);
+        Assert.Equal(5 + paid, manager.CurrentHints);
         Assert.Equal(levels, manager.GetCompletedLevelCount(info));
+    }
+
+    [Fact]
+    public void Achievements_are_submitted_after_the_last_level_by_position_only()
+    {
+        using var world = new GameWorld();
+        var manager = world.Start();
+        var services = world.Scene!.FindObjectOfType<LocalGameServices>(includeInactive: true)!;
+        const string tutorialAchievement = "沒有忘記廣東歌";
+
+        manager.StartLevel(GameWorld.Tutorial, 1);
+        world.FinishBoard();
+        manager.StartLevel(GameWorld.Tutorial, 0);
+        world.FinishBoard();
+
+        Assert.True(manager.GetAllLevelsCompletedMap()[0]);
+        Assert.False(services.IsUnlocked(tutorialAchievement));
+        Assert.Equal(0, services.UnlockRequests);
+
+        manager.StartLevel(GameWorld.Tutorial, 1);
+        world.FinishBoard();
+
+        Assert.True(services.IsUnlocked(tutorialAchievement));
     }
 
     [Fact]

@@ -15,6 +15,9 @@ internal sealed class GameWorld : IDisposable
     public const string Tutorial = "Tutorial";
     public const string Harbour = "Harbour Songs";
 
+    /// <summary>The decoration the Harbour category awards (its reward hints are 0).</summary>
+    public const string HarbourDecoration = "decoVinyl";
+
     /// <summary>Words of each level, by category; the board files lay them out in this order.</summary>
     public static readonly (string Name, int RewardHints, string[][] Levels)[] DefaultCategories =
     [
@@ -190,6 +193,7 @@ internal sealed class GameWorld : IDisposable
                 ["kind"] = name == Tutorial ? "tutorial" : "oldies",
                 ["displayName"] = name + " 歌",
                 ["rewardHints"] = rewardHints,
+                ["decoration"] = name == Harbour ? HarbourDecoration : "",
                 ["levels"] = levelArray,
             });
         }
@@ -209,6 +213,15 @@ internal sealed class GameWorld : IDisposable
             ["categories"] = categories,
             ["dailyPuzzles"] = new JsonObject { ["displayName"] = "每日挑戰", ["iconPath"] = "Icons/Daily", ["levels"] = daily },
             ["trivia"] = triviaArray,
+            ["decorations"] = new JsonArray
+            {
+                new JsonObject
+                {
+                    ["name"] = HarbourDecoration,
+                    ["shelf"] = "decoShortShelf1",
+                    ["shapes"] = new JsonArray { new JsonObject { ["shape"] = "Circle", ["color"] = "#101010", ["width"] = 180, ["height"] = 180 } },
+                },
+            },
         };
         File.WriteAllText(Path.Combine(ContentFolder, ContentCatalogue.FileName), catalogue.ToJsonString(new JsonSerializerOptions
         {
