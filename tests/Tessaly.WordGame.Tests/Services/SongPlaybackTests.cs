@@ -1,0 +1,91 @@
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame.Tests.Services;
+
+/// <summary>A level's song played from the game screen of the real scene, heard through an audio device that is pulled here.</summary>
+[Collection(SoundFontCollection.Name)]
+public sealed class SongPlaybackTests : IDisposable
+{
+    private readonly GameWorld world = new();
+    private readonly NullAudioDevice device = new(available: true);
+
+    public void Dispose() => world.Dispose();
+
+    private (GameManager Manager, UIScreenGame Screen, Button Play) StartOnTheGameScreen()
+    {
+        var path = Path.Combine(world.ContentFolder, ContentCatalogue.FileName);
+        var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        catalogue["categories"]![1]!["levels"]![0]!["midi"] = "harbour_01";
+        File.WriteAllText(path, catalogue.ToJsonString());
+        Directory.CreateDirectory(Path.Combine(world.ContentFolder, "Midi"));
+        File.WriteAllBytes(Path.Combine(world.ContentFolder, "Midi", "harbour_01.mid"), SongFixtures.ShortTune());
+
+        var scene = GameScene.Build(new GameSceneOptions
+        {
+            ContentFolder = world.ContentFolder,
+            DataFolder = world.DataFolder,
+            Clock = world.Host.Clock,
+            Random = world.Random,
+            Log = world.Host.Log,
+            DisableAds = true,
+            Audio = device,
+            SoundFontFile = SongFixtures.SystemSoundFont,
+        });
+        world.Host.Use(scene);
+        world.Host.Step();
+        SoundFontLoader.WaitForLoad(TimeSpan.FromSeconds(60));
+
+        var manager = scene.FindObjectOfType<GameManager>(includeInactive: true)!;
+        manager.StartLevel(GameWorld.Harbour, 0);
+        UIScreenController.Instance!.Show(UIScreenController.GameScreenId, fromLeft: false, animate: false);
+        world.SettleFrames();
+        var screen = scene.FindObjectOfType<UIScreenGame>(includeInactive: true)!;
+        manager.AllowPlayMidi();
+        screen.OnUnLockButtonClicked();
+        return (manager, screen, screen.playMusicBtn!.GetComponent<Button>()!);
+    }
+
+    [SoundFontFact]
+    public void The_song_sounds_and_its_end_makes_the_play_button_tappable_again()
+    {
+        var (_, screen, play) = StartOnTheGameScreen();
+        Assert.True(screen.playMusicBtn!.ActiveInHierarchy);
+
+        screen.OnPlayClicked();
+        Assert.False(play.Interactable);
+
+        var buffer = new float[2 * device.BufferFrames];
+        var peak = 0f;
+        for (var i = 0; i < 4000 && !play.Interactable; i++)
+        {
+            device.Pull(buffer);
+            foreach (var s in buffer) peak = Math.Max(peak, Math.Abs(s));
+            world.Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(play.Interactable, "the play button stayed disabled after the song");
+        Assert.True(peak > 0.01f, $"the song was silent (peak {peak})");
+    }
+
+    [SoundFontFact]
+    public void Leaving_the_game_screen_stops_the_song_and_the_play_button_comes_back()
+    {
+        var (_, screen, play) = StartOnTheGameScreen();
+        screen.OnPlayClicked();
+        world.Host.Step();
+        var midi = world.Host.Scene.FindObjectOfType<MidiFilePlayer>()!;
+        Assert.True(midi.IsPlaying);
+
+        screen.OnScreenBack();
+        world.Host.Step();
+
+        Assert.False(midi.IsPlaying);
+        Assert.True(play.Interactable);
+        world.SettleFrames();
+        UIScreenController.Instance!.Show(UIScreenController.GameScreenId, fromLeft: false, animate: false);
+        world.SettleFrames();
+        Assert.True(screen.playMusicBtn!.ActiveInHierarchy);
+        Assert.True(play.Interactable);
+    }
+}
