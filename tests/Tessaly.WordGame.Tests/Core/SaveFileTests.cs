@@ -84,6 +84,16 @@ public sealed class SaveFileTests
         Assert.Equal(state.hintLettersShown, back.hintLettersShown);
     }
 
+    [Fact]
+    public void A_save_file_with_a_byte_order_mark_is_read()
+    {
+        using var world = new GameWorld();
+        File.WriteAllBytes(world.SavePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Save(("currentHints", "31")))]);
+
+        Assert.Equal(31, world.Start().CurrentHints);
+        Assert.False(File.Exists(Path.Combine(world.DataFolder, "save.dat.corrupt-20261223100000")));
+    }
+
     public static TheoryData<string, bool> Bools() => new()
     {
         { "True", true }, { "False", false }, { "true", true }, { "FALSE", false }, { "fAlSe", false },
