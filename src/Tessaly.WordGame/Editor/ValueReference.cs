@@ -21,7 +21,7 @@ public sealed class ValueReference
 
     public object? value;
 
-    public ValueReference(MemberInfo memberInfo, Component referenceObject, object? value, string pathToObject)
+    public ValueReference(MemberInfo? memberInfo, Component referenceObject, object? value, string pathToObject)
     {
         this.memberInfo = memberInfo;
         referenceComponent = referenceObject;
