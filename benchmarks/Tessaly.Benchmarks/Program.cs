@@ -10,6 +10,8 @@ public static class Program
         new SaveBenchmark(),
         new PlayfieldBenchmark(),
         new SynthBenchmark(),
+        new StartupBenchmark(),
+        new GeneratorBenchmark(),
     };
 
     public static int Main(string[] args)
