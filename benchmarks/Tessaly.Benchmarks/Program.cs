@@ -10,6 +10,7 @@ public static class Program
         new SaveBenchmark(),
         new PlayfieldBenchmark(),
         new SynthBenchmark(),
+        new GeneratorBenchmark(),
         new StartupBenchmark(),
         new GeneratorBenchmark(),
     };

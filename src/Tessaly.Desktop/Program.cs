@@ -30,7 +30,9 @@ public static class Program
         using var log = new ConsoleFileLog(Path.Combine(dataFolder, "quillvane.log"));
         if (!Directory.Exists(contentFolder)) log.Warning("The content folder {0} does not exist; the game has nothing to show.", contentFolder);
 
-        var font = new FontLocator(log).Locate(options.FontFile, options.FontIndex, Environment.GetEnvironmentVariable("QUILLVANE_FONT"));
+        // Finding and reading the font overlaps with opening the window.
+        var fontSetting = Environment.GetEnvironmentVariable("QUILLVANE_FONT");
+        var font = Task.Run(() => new FontLocator(log).Locate(options.FontFile, options.FontIndex, fontSetting));
         try
         {
             using var game = new QuillvaneGame(options, log, dataFolder, contentFolder, font, processStart);

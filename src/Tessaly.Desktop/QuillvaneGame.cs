@@ -21,7 +21,8 @@ public sealed class QuillvaneGame : Game
     private readonly ILog log;
     private readonly string dataFolder;
     private readonly string contentFolder;
-    private readonly LoadedFont? font;
+    private readonly Task<LoadedFont?> fontLoading;
+    private LoadedFont? font;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputBridge input = new();
     private readonly DateTime processStart;
@@ -52,13 +53,13 @@ public sealed class QuillvaneGame : Game
     /// <summary>Frames after which start-up work (first layouts, glyphs, textures) is taken to be done.</summary>
     private const int SettleFrames = 120;
 
-    public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, LoadedFont? font, DateTime processStart)
+    public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, Task<LoadedFont?> font, DateTime processStart)
     {
         this.options = options;
         this.log = log;
         this.dataFolder = dataFolder;
         this.contentFolder = contentFolder;
-        this.font = font;
+        fontLoading = font;
         this.processStart = processStart;
         windowedWidth = options.WindowWidth;
         windowedHeight = options.WindowHeight;
@@ -97,6 +98,7 @@ public sealed class QuillvaneGame : Game
         blit = new SpriteBatch(GraphicsDevice);
 
         ITextMeasurer measurer = new SimpleTextMeasurer();
+        font = fontLoading.GetAwaiter().GetResult();
         if (font is not null)
         {
             fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });

@@ -28,10 +28,22 @@ public sealed class ShapeTextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Makes every texture the scene's sprite assets will ask for, so none is made mid-play.</summary>
+    /// <summary>Makes every texture the scene's sprite assets will ask for, so none is made mid-play. The pixels
+    /// are drawn on all cores; only the upload runs on this thread.</summary>
     public void Warm(AssetRegistry assets)
     {
+        var wanted = new List<(SpriteShape Shape, float Radius, float Thickness)>();
         var all = assets.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Sprite s) continue;
+            var layout = ShapeRasterizer.LayoutFor(s.Shape, s.CornerRadius, s.Thickness);
+            var key = (s.Shape, layout.CornerTexels, layout.ThicknessTexels);
+            if (!cache.ContainsKey(key) && !wanted.Exists(w => Key(w.Shape, w.Radius, w.Thickness) == key)) wanted.Add((s.Shape, s.CornerRadius, s.Thickness));
+        }
+        var levels = new byte[wanted.Count][][];
+        Parallel.For(0, wanted.Count, i => levels[i] = Levels(wanted[i].Shape, ShapeRasterizer.LayoutFor(wanted[i].Shape, wanted[i].Radius, wanted[i].Thickness)));
+        for (var i = 0; i < wanted.Count; i++) Upload(wanted[i].Shape, wanted[i].Radius, wanted[i].Thickness, levels[i]);
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i] is Sprite s) Get(s);
@@ -40,24 +52,45 @@ public sealed class ShapeTextureCache : IDisposable
 
     public ShapeTexture Get(SpriteShape shape, float cornerRadius, float thickness)
     {
-        var layout = ShapeRasterizer.LayoutFor(shape, cornerRadius, thickness);
-        // Shapes that ignore radius or thickness share one texture.
-        var key = (shape, layout.CornerTexels, layout.ThicknessTexels);
-        if (cache.TryGetValue(key, out var found)) return found;
+        if (cache.TryGetValue(Key(shape, cornerRadius, thickness), out var found)) return found;
+        return Upload(shape, cornerRadius, thickness, Levels(shape, ShapeRasterizer.LayoutFor(shape, cornerRadius, thickness)));
+    }
 
-        var mipmaps = layout.Width > 4 || layout.Height > 4;
-        var texture = new Texture2D(device, layout.Width, layout.Height, mipmaps, SurfaceFormat.Color);
+    // Shapes that ignore radius or thickness share one texture.
+    private static (SpriteShape, float, float) Key(SpriteShape shape, float cornerRadius, float thickness)
+    {
+        var layout = ShapeRasterizer.LayoutFor(shape, cornerRadius, thickness);
+        return (shape, layout.CornerTexels, layout.ThicknessTexels);
+    }
+
+    private static bool Mipmapped(ShapeRasterizer.Layout layout) => layout.Width > 4 || layout.Height > 4;
+
+    /// <summary>The pixels of every mip level, largest first.</summary>
+    private static byte[][] Levels(SpriteShape shape, ShapeRasterizer.Layout layout)
+    {
+        var result = new List<byte[]>();
         var w = layout.Width;
         var h = layout.Height;
-        for (var level = 0; level < texture.LevelCount; level++)
+        while (true)
         {
-            var pixels = ShapeRasterizer.Rasterize(shape, layout, w, h, (float)w / layout.Width);
-            texture.SetData(level, null, pixels, 0, pixels.Length);
+            result.Add(ShapeRasterizer.Rasterize(shape, layout, w, h, (float)w / layout.Width));
+            if (!Mipmapped(layout) || (w == 1 && h == 1)) break;
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
+        return result.ToArray();
+    }
+
+    private ShapeTexture Upload(SpriteShape shape, float cornerRadius, float thickness, byte[][] levels)
+    {
+        var layout = ShapeRasterizer.LayoutFor(shape, cornerRadius, thickness);
+        var texture = new Texture2D(device, layout.Width, layout.Height, Mipmapped(layout), SurfaceFormat.Color);
+        for (var level = 0; level < texture.LevelCount && level < levels.Length; level++)
+        {
+            texture.SetData(level, null, levels[level], 0, levels[level].Length);
+        }
         var result = new ShapeTexture(texture, layout.NineSlice, layout.NineSlice ? layout.CornerTexels / layout.Width : 0);
-        cache[key] = result;
+        cache[Key(shape, cornerRadius, thickness)] = result;
         return result;
     }
 
