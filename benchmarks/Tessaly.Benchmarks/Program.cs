@@ -10,7 +10,6 @@ public static class Program
         new SaveBenchmark(),
         new PlayfieldBenchmark(),
         new SynthBenchmark(),
-        new GeneratorBenchmark(),
         new StartupBenchmark(),
         new GeneratorBenchmark(),
     };
