@@ -35,6 +35,8 @@ public static class CommandLine
             (o, v) => { o.SoundFont = v; return NonEmpty(v); }),
         new("--no-ads", null, "show no ads at all (also QUILLVANE_NO_ADS=1)",
             (o, _) => { o.NoAds = true; return null; }),
+        new("--tune", null, "tuning mode: Tab picks a number of the scene, + and - change it; kept in scene-overrides.json",
+            (o, _) => { o.Tune = true; return null; }),
         new("--demo", null, "show the host's widget demo instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "show this help",

@@ -33,6 +33,9 @@ public sealed class HostOptions
     /// <summary>No ads at all, whatever the catalogue says.</summary>
     public bool NoAds { get; set; }
 
+    /// <summary>Let keys tune selected numbers of the scene while playing.</summary>
+    public bool Tune { get; set; }
+
     /// <summary>Show the host's own widget demo instead of the game.</summary>
     public bool Demo { get; set; }
 

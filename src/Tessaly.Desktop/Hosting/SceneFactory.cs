@@ -21,6 +21,7 @@ public static class SceneFactory
                 App = host.App,
                 Audio = host.Audio,
                 TextMeasurer = host.TextMeasurer,
+                Tune = options.Tune,
                 ScreenWidth = host.InitialViewport.Width,
                 ScreenHeight = host.InitialViewport.Height,
                 ScreenDpi = host.Dpi(host.InitialViewport),

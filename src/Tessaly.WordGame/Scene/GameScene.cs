@@ -71,6 +71,10 @@ public static class GameScene
         manager.wordGrid = context.WordGrid;
         manager.letterTileTemplate = context.LetterTileTemplate;
 
+        // Tuned values go in before any component wakes, as if the scene had been built with them.
+        if (options.Tune) TuningMode.Create(context);
+        SceneOverrides.Apply(scene);
+
         scene.EndLoad();
         return scene;
     }

@@ -29,6 +29,9 @@ public sealed class GameSceneOptions
     /// <summary>Turns analytics off.</summary>
     public bool DisableAnalytics { get; init; }
 
+    /// <summary>Tuning mode: keys change selected numbers of the scene while playing, kept in the scene-overrides file.</summary>
+    public bool Tune { get; init; }
+
     /// <summary>The SoundFont named on the command line; else the QUILLVANE_SOUNDFONT setting or the system's is used.</summary>
     public string? SoundFontFile { get; init; }
 }
