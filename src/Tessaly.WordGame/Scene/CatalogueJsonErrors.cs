@@ -14,7 +14,16 @@ internal static class CatalogueJsonErrors
     public static CatalogueFault Describe(JsonException error, JsonDocument document, ReadOnlySpan<byte> json)
     {
         var path = string.IsNullOrEmpty(error.Path) ? "$" : error.Path;
-        var fault = Explain(path, document.RootElement) ?? FirstSentence(error.Message);
+        string? explained;
+        try
+        {
+            explained = Explain(path, document.RootElement);
+        }
+        catch (InvalidOperationException)
+        {
+            explained = null;
+        }
+        var fault = explained ?? FirstSentence(error.Message);
         var (line, column) = CatalogueJsonLocator.Locate(json, path);
         if (fault.StartsWith("the field ", StringComparison.Ordinal) || line == 0)
         {

@@ -52,6 +52,13 @@ public sealed class ContentCatalogue
     public static ContentCatalogue Parse(ReadOnlySpan<byte> utf8, string fileName)
     {
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            var offset = FirstInvalidUtf8(utf8);
+            var (line, column) = CatalogueJsonLocator.LineAndColumn(utf8, offset);
+            throw new CatalogueException(fileName,
+                [new CatalogueFault("", $"invalid JSON: the file is not UTF-8 text (byte 0x{utf8[offset]:X2} at offset {offset})", line, column)]);
+        }
 
         JsonDocument document;
         try
@@ -85,6 +92,10 @@ public sealed class ContentCatalogue
             {
                 throw new CatalogueException(fileName, [CatalogueJsonErrors.Describe(e, document, utf8)], e);
             }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+            {
+                throw new CatalogueException(fileName, [new CatalogueFault("$", "unreadable catalogue: " + e.Message)], e);
+            }
             if (catalogue is null) throw new CatalogueException(fileName, [new CatalogueFault("$", "the catalogue must be one JSON object", 1, 1)]);
 
             var faults = CatalogueValidator.Validate(catalogue);
@@ -99,6 +110,19 @@ public sealed class ContentCatalogue
             }
             return catalogue;
         }
+    }
+
+    private static int FirstInvalidUtf8(ReadOnlySpan<byte> utf8)
+    {
+        Span<char> sink = stackalloc char[256];
+        var offset = 0;
+        while (offset < utf8.Length)
+        {
+            var status = System.Text.Unicode.Utf8.ToUtf16(utf8[offset..], sink, out var read, out _, replaceInvalidSequences: false);
+            if (status is System.Buffers.OperationStatus.InvalidData or System.Buffers.OperationStatus.NeedMoreData) return offset + read;
+            offset += read;
+        }
+        return Math.Max(0, utf8.Length - 1);
     }
 
     /// <summary>The categories as the game's records, in catalogue order; fresh records on every call.</summary>

@@ -96,6 +96,16 @@ public class CatalogueLoaderTests
     }
 
     [Fact]
+    public void Bytes_that_are_not_utf8_are_refused_not_thrown_through()
+    {
+        byte[] bytes = [.. "{\"trivia\": [\""u8, 0xFF, 0xFE, .. "\"]}"u8];
+
+        var e = Assert.Throws<CatalogueException>(() => ContentCatalogue.Parse(bytes, FileName));
+
+        Assert.Equal(FileName + ": (line 1, column 14): invalid JSON: the file is not UTF-8 text (byte 0xFF at offset 13)", e.Message);
+    }
+
+    [Fact]
     public void A_missing_file_is_refused_with_its_path()
     {
         var path = Path.Combine(Path.GetTempPath(), "quillvane-no-such-dir-" + Guid.NewGuid().ToString("N"), "catalogue.json");
