@@ -63,15 +63,16 @@ public sealed class SaveBenchmark : IBenchmarkMode
         var full = new List<double>();
         for (var r = 0; r < repeat; r++)
         {
-            baseline.Add(Measure(saves, () => data.WriteAllBytesAtomic("save.dat", bytes)));
-            full.Add(Measure(saves, manager.Save));
+            var (write, save) = MeasurePairs(saves, () => data.WriteAllBytesAtomic("save.dat", bytes), manager.Save);
+            baseline.Add(write);
+            full.Add(save);
         }
         var serialise = Measure(saves * 10, () => Encoding.UTF8.GetBytes(Utilities.ConvertToJsonString(manager.BuildSaveData())));
 
         var b = Median(baseline);
         var f = Median(full);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "save: {0} completed levels, {1} boards in progress, {2} unlocked songs; {3} bytes; {4} saves x {5} runs (median)",
+        Console.WriteLine(string.Format(inv, "save: {0} completed levels, {1} boards in progress, {2} unlocked songs; {3} bytes; {4} saves x {5} runs (median call, median run)",
             CompletedLevels, BoardsInProgress, UnlockedSongs, bytes.Length, saves, repeat));
         Console.WriteLine(string.Format(inv, "  atomic write of the bytes {0,10:0.0} us/save", b));
         Console.WriteLine(string.Format(inv, "  GameManager.Save()        {0,10:0.0} us/save  {1,6:0.00}x the write", f, f / b));
@@ -110,6 +111,29 @@ public sealed class SaveBenchmark : IBenchmarkMode
             manager.GameBoard.SavedBoardStates.Add(board.id, state);
         }
         return manager;
+    }
+
+    // The disk's flush time wanders and stalls now and then: the two are alternated one call at a time so that both
+    // see the same disk, and each side's median call is taken, which a stall does not move.
+    private static (double A, double B) MeasurePairs(int count, Action a, Action b)
+    {
+        var ticksA = new long[count];
+        var ticksB = new long[count];
+        for (var i = 0; i < count; i++)
+        {
+            var first = i % 2 == 0;
+            var t0 = Stopwatch.GetTimestamp();
+            (first ? a : b)();
+            var t1 = Stopwatch.GetTimestamp();
+            (first ? b : a)();
+            var t2 = Stopwatch.GetTimestamp();
+            ticksA[i] = first ? t1 - t0 : t2 - t1;
+            ticksB[i] = first ? t2 - t1 : t1 - t0;
+        }
+        Array.Sort(ticksA);
+        Array.Sort(ticksB);
+        var micros = 1_000_000.0 / Stopwatch.Frequency;
+        return (ticksA[count / 2] * micros, ticksB[count / 2] * micros);
     }
 
     private static double Measure(int count, Action action)

@@ -144,7 +144,7 @@ public sealed class GameBoard
         for (var i = 0; i < hintLetters.Length; i++)
         {
             var pair = boardState.hintLettersShown[i];
-            hintLetters[i] = string.Format(CultureInfo.InvariantCulture, "{0},{1}", pair[0], pair[1]);
+            hintLetters[i] = string.Create(CultureInfo.InvariantCulture, $"{pair[0]},{pair[1]}");
         }
         return new OrderedDictionary<string, object>(8)
         {

@@ -31,6 +31,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private GameCenter? gameCenter;
     private GameBoard? gameBoard;
 
+    // Kept between saves so that a save does not grow a new buffer each time.
+    private readonly StringBuilder saveText = new(4096);
+
     // Set when an unreadable save file could not be moved aside: writing would destroy what it still holds.
     private bool saveBlocked;
 
@@ -478,7 +481,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
             Log.Error("[GameManager] Progress was not saved: {0} could not be read or moved aside at start-up, and saving would overwrite it.", dataPath);
             return;
         }
-        var bytes = Encoding.UTF8.GetBytes(Utilities.ConvertToJsonString(BuildSaveData()));
+        saveText.Clear();
+        Utilities.AppendJson(saveText, BuildSaveData());
+        var bytes = Encoding.UTF8.GetBytes(saveText.ToString());
         try
         {
             Scene.Services.Data.WriteAllBytesAtomic(SaveFile.FileName, bytes);

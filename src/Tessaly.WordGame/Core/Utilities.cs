@@ -32,7 +32,7 @@ public static partial class Utilities
                 builder.Append(flag ? "True" : "False");
                 break;
             case int number:
-                builder.Append(number.ToString(CultureInfo.InvariantCulture));
+                builder.Append(CultureInfo.InvariantCulture, $"{number}");
                 break;
             case IEnumerable<KeyValuePair<string, object>> map:
                 builder.Append('{');
