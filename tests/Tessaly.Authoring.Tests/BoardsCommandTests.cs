@@ -33,21 +33,53 @@ public class BoardsCommandTests
     }
 
     [Fact]
-    public void LeavesExistingBoardsAloneUnlessForcedOrNamed()
+    public void LeavesCurrentBoardsAloneUnlessForcedOrNamed()
     {
         using var content = new ContentFixture(ContentFixture.Level("AB", "CD"), ContentFixture.Level("EF", "GH"));
-        content.WriteBoard("Fixture_0", "old");
-        content.WriteBoard("Fixture_1", "old");
+        content.WriteBoard("Fixture_0", ContentFixture.Record("Fixture_0", 2, "AB_CD", ContentFixture.Tiles("ABDC")));
+        content.WriteBoard("Fixture_1", ContentFixture.Record("Fixture_1", 2, "EF_GH", ContentFixture.Tiles("EFHG")));
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        bool Untouched(string id) => File.GetLastWriteTimeUtc(content.BoardPath(id)) == old;
+        File.SetLastWriteTimeUtc(content.BoardPath("Fixture_0"), old);
+        File.SetLastWriteTimeUtc(content.BoardPath("Fixture_1"), old);
 
         Assert.Equal(ExitCodes.Ok, content.Run("boards").Code);
-        Assert.Equal("old", File.ReadAllText(content.BoardPath("Fixture_0")));
+        Assert.True(Untouched("Fixture_0") && Untouched("Fixture_1"));
 
         Assert.Equal(ExitCodes.Ok, content.Run("boards", "Fixture_1").Code);
-        Assert.Equal("old", File.ReadAllText(content.BoardPath("Fixture_0")));
-        Assert.StartsWith("Fixture_1,2,EF_GH,", File.ReadAllText(content.BoardPath("Fixture_1")));
+        Assert.True(Untouched("Fixture_0"));
+        Assert.False(Untouched("Fixture_1"));
 
         Assert.Equal(ExitCodes.Ok, content.Run("boards", "--force").Code);
-        Assert.StartsWith("Fixture_0,2,AB_CD,", File.ReadAllText(content.BoardPath("Fixture_0")));
+        Assert.False(Untouched("Fixture_0"));
+    }
+
+    [Fact]
+    public void StaleOrUnreadableBoardsAreLaidOutAnew()
+    {
+        using var content = new ContentFixture(ContentFixture.Level("AB", "CD"), ContentFixture.Level("EF", "GH"));
+        content.WriteBoard("Fixture_0", ContentFixture.Record("Fixture_0", 2, "AB_CE", ContentFixture.Tiles("ABEC")));
+        content.WriteBoard("Fixture_1", "half a record");
+
+        var (code, output, _) = content.Run("boards");
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains("Fixture_0 \"夜航船\": its words have changed; laying it out anew", output);
+        Assert.Contains("Fixture_1 \"夜航船\": the game cannot read its board file; laying it out anew", output);
+        Assert.Equal(ExitCodes.Ok, content.Run("check").Code);
+    }
+
+    [Fact]
+    public void ChangedSongDetailsAreRewrittenAndTheLayoutKept()
+    {
+        using var content = new ContentFixture(ContentFixture.Level("AB", "CD"));
+        content.WriteBoard("Fixture_0", "Fixture_0,2,AB_CD,11B11A11C11D,舊歌名,林曉,Halvane,Liselle,1987");
+
+        var (code, output, _) = content.Run("boards");
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains("its song details have changed; rewrote them and kept the layout", output);
+        Assert.Equal("Fixture_0,2,AB_CD,11B11A11C11D,夜航船,林曉,Halvane,Liselle,1987", File.ReadAllText(content.BoardPath("Fixture_0")));
     }
 
     [Fact]

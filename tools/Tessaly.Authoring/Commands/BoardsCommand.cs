@@ -1,8 +1,12 @@
+using Tessaly.Engine.Testing;
 using Tessaly.WordGame;
 
 namespace Tessaly.Authoring;
 
-/// <summary>Writes the board files of the levels that lack one, of the levels named, or of all levels.</summary>
+/// <summary>
+/// Writes the board files of the levels that lack a good one (missing, unreadable, stale or unsound), of the levels
+/// named, or of all levels. A board whose song details alone are stale keeps its layout and gets the new details.
+/// </summary>
 internal static class BoardsCommand
 {
     public static int Run(ToolOptions options, string contentFolder, TextWriter output, TextWriter error)
@@ -10,6 +14,8 @@ internal static class BoardsCommand
         var catalogue = CatalogueFile.Load(contentFolder, error);
         if (catalogue is null) return ExitCodes.ProblemsFound;
         var levels = ContentLevel.All(catalogue);
+        var refreshed = 0;
+        var problems = 0;
 
         List<ContentLevel> selected;
         if (options.Targets.Count > 0)
@@ -26,14 +32,35 @@ internal static class BoardsCommand
                 if (!selected.Contains(level)) selected.Add(level);
             }
         }
+        else if (options.Force)
+        {
+            selected = levels;
+        }
         else
         {
-            selected = options.Force
-                ? levels
-                : levels.Where(l => !File.Exists(Path.Combine(contentFolder, Utilities.BoardFilesDirectory, l.BoardId + ".txt"))).ToList();
+            selected = new List<ContentLevel>();
+            using var reader = new HeadlessHost(contentFolder);
+            foreach (var level in levels)
+            {
+                var state = ExistingBoard.Classify(level, contentFolder, reader, out var existing, out var reason);
+                if (state == BoardFileState.NeedsLayout)
+                {
+                    if (reason != ExistingBoard.NoFile) output.WriteLine($"boards: {level.Label}: {reason}; laying it out anew.");
+                    selected.Add(level);
+                }
+                else if (state == BoardFileState.SongChanged && existing is not null)
+                {
+                    if (!RewriteSong(level, existing, contentFolder, error))
+                    {
+                        problems++;
+                        continue;
+                    }
+                    refreshed++;
+                    output.WriteLine($"boards: {level.Label}: {reason}; rewrote them and kept the layout.");
+                }
+            }
         }
 
-        var problems = 0;
         var toLay = new List<ContentLevel>();
         foreach (var level in selected)
         {
@@ -44,7 +71,7 @@ internal static class BoardsCommand
         }
         if (toLay.Count == 0)
         {
-            output.WriteLine(problems > 0 ? $"boards: nothing to lay out; {problems} level(s) refused." : "boards: every level has its board file.");
+            output.WriteLine(problems > 0 ? $"boards: nothing to lay out; {problems} problem(s)." : $"boards: every level has its board file; {refreshed} refreshed.");
             return problems > 0 ? ExitCodes.ProblemsFound : ExitCodes.Ok;
         }
 
@@ -72,5 +99,20 @@ internal static class BoardsCommand
         });
         output.WriteLine($"boards: wrote {written} board file(s); {problems} level(s) without a board.");
         return problems > 0 ? ExitCodes.ProblemsFound : ExitCodes.Ok;
+    }
+
+    private static bool RewriteSong(ContentLevel level, WordBoard board, string contentFolder, TextWriter error)
+    {
+        board.songInfo = level.SongInfo();
+        try
+        {
+            BoardFileWriter.Write(contentFolder, board);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"failed: {level.Label}: cannot rewrite {Utilities.BoardFilesDirectory}/{level.BoardId}.txt: {e.Message}");
+            return false;
+        }
     }
 }

@@ -95,7 +95,7 @@ internal static class CheckCommand
         if (song.songname != expected.songname || song.singer != expected.singer || song.composer != expected.composer
             || song.lyricist != expected.lyricist || song.publishedyear != expected.publishedyear || (song.midifile ?? "") != expected.midifile)
         {
-            report.Warning($"{where}: the song details differ from the catalogue's; run boards --force {entry.BoardId} to refresh them");
+            report.Warning($"{where}: the song details differ from the catalogue's; run boards to refresh them");
         }
     }
 
