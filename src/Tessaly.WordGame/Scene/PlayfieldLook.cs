@@ -13,8 +13,9 @@ public static class PlayfieldLook
     public static readonly Color Navy = Color.FromHex("#0B1030");
     public static readonly Color TilePaper = Color.FromHex("#F5E6C8");
     public static readonly Color TileInk = Color.FromHex("#2A1B3D");
-    public static readonly Color LineNeon = Color.FromHex("#FF3FA4");
-    public static readonly Color LineNeonHead = Color.FromHex("#FF7CC4");
+    /// <summary>The selection line is drawn over the tiles, so it is translucent: the letters stay readable under it.</summary>
+    public static readonly Color LineNeon = Color.FromHex("#FF3FA480");
+    public static readonly Color LineNeonHead = Color.FromHex("#FF3FA4E0");
     public static readonly Color AnswerFill = Color.FromHex("#1A2350");
     public static readonly Color AnswerEdge = Color.FromHex("#38E1FFB0");
 
@@ -40,13 +41,14 @@ public static class PlayfieldLook
     public const float TileTouchOffset = 0.78f;
 
     /// <summary>Thickness of the selection line on a 3 x 3 board (pieces are scaled by 3 / N).</summary>
-    public const float LineThickness = 96f;
+    public const float LineThickness = 80f;
 
-    /// <summary>The end piece: a glowing head under the last tile, longer towards the last step.</summary>
-    public static readonly Vector2 LineEndSize = new(400f, 336f);
+    /// <summary>The end piece: an arrowhead (a left-pointing triangle, turned to point along the last step).</summary>
+    public static readonly Vector2 LineEndSize = new(64f, 112f);
 
-    /// <summary>Pivot of the end piece: its left-facing side leads, so most of it lies ahead of the tile's centre.</summary>
-    public static readonly Vector2 LineEndPivot = new(0.62f, 0.5f);
+    /// <summary>Pivot of the end piece, beyond its right edge: the arrowhead sits ahead of the last tile's centre,
+    /// from just past the line's rounded end to near the tile's edge.</summary>
+    public static readonly Vector2 LineEndPivot = new(1.7f, 0.5f);
 
     // ---- word grid ---------------------------------------------------------------------------
 
@@ -76,7 +78,7 @@ public static class PlayfieldLook
 
     public static Sprite LineSegmentSprite(Scene scene) => SpriteFor(scene, LineSegmentSpriteName, SpriteShape.Capsule, 0f);
 
-    public static Sprite LineEndSprite(Scene scene) => SpriteFor(scene, LineEndSpriteName, SpriteShape.Capsule, 0f);
+    public static Sprite LineEndSprite(Scene scene) => SpriteFor(scene, LineEndSpriteName, SpriteShape.TriangleLeft, 0f);
 
     public static Sprite AnswerSprite(Scene scene) => SpriteFor(scene, AnswerSpriteName, SpriteShape.RoundedRectangle, AnswerCornerRadius);
 

@@ -87,11 +87,12 @@ public static class PlayfieldSceneBuilder
             i.RaycastTarget = true;
         });
 
-        // The line lies under the tiles and exactly over the tile container: pieces are placed with the cells' anchored positions.
-        var lineContainer = scene.CreateUIObject("LineContainer", boardObject);
-        Inset(lineContainer.RectTransform!, PlayfieldLook.BoardMargin);
+        // The line is drawn over the tiles and lies exactly over the tile container: its pieces are placed with the
+        // cells' anchored positions.
         var tileContainer = scene.CreateUIObject("TileContainer", boardObject);
         Inset(tileContainer.RectTransform!, PlayfieldLook.BoardMargin);
+        var lineContainer = scene.CreateUIObject("LineContainer", boardObject);
+        Inset(lineContainer.RectTransform!, PlayfieldLook.BoardMargin);
         var grid = tileContainer.AddComponent<GridLayoutGroup>(g => g.ChildAlignment = TextAnchor.MiddleCenter);
 
         var segment = CreateLinePiece(scene, templates, "LineSegment", PlayfieldLook.LineSegmentSprite(scene), PlayfieldLook.LineNeon,
