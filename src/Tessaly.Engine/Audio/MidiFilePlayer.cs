@@ -42,6 +42,8 @@ public sealed class MidiFilePlayer : Component
 
     public override void Awake()
     {
+        // Without a device nothing can sound: the SoundFont's memory and parsing time would be spent for nothing.
+        if (!Scene.Services.Audio.Available) return;
         var path = Locator.Locate(out var problem);
         if (path is null)
         {

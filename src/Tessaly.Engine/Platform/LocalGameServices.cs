@@ -29,6 +29,9 @@ public sealed class LocalGameServices : Component
     private GameServicesRecord record = new();
     private bool initialized;
 
+    // A damaged record that could not be set aside is never overwritten.
+    private bool readOnly;
+
     private SceneObject? canvasObject;
     private SceneObject? listPanel;
     private Text? listTitle;
@@ -316,9 +319,6 @@ public sealed class LocalGameServices : Component
         }
         return null;
     }
-
-    // A damaged record that could not be set aside is never overwritten.
-    private bool readOnly;
 
     private bool Write()
     {

@@ -209,6 +209,21 @@ public sealed class MidiFilePlayerTests : IDisposable
     }
 
     [Fact]
+    public void Without_an_audio_device_no_SoundFont_is_looked_for_and_play_ends_at_once()
+    {
+        host.Services.Audio = new NullAudioDevice(available: false);
+        var player = MakePlayer(null, out _);
+        Assert.Empty(host.Log.Lines(LogLevel.Warning));
+
+        player.MidiName = "tune";
+        player.Play();
+        host.Step();
+
+        Assert.Equal(1, ended);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
     public void Stop_while_idle_notifies_nothing()
     {
         var player = MakePlayer(null, out _);
