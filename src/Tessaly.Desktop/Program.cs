@@ -32,7 +32,12 @@ public static class Program
 
         // Finding and reading the font overlaps with opening the window.
         var fontSetting = Environment.GetEnvironmentVariable("QUILLVANE_FONT");
-        var font = Task.Run(() => new FontLocator(log).Locate(options.FontFile, options.FontIndex, fontSetting));
+        var font = Task.Run(() =>
+        {
+            var locator = new FontLocator(log);
+            var regular = locator.Locate(options.FontFile, options.FontIndex, fontSetting);
+            return new HostFonts(regular, regular is null ? null : locator.LocateBold(regular));
+        });
         try
         {
             using var game = new QuillvaneGame(options, log, dataFolder, contentFolder, font, processStart);

@@ -1,4 +1,3 @@
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -21,7 +20,7 @@ public sealed class QuillvaneGame : Game
     private readonly ILog log;
     private readonly string dataFolder;
     private readonly string contentFolder;
-    private readonly Task<LoadedFont?> fontLoading;
+    private readonly Task<HostFonts> fontLoading;
     private LoadedFont? font;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputBridge input = new();
@@ -30,7 +29,8 @@ public sealed class QuillvaneGame : Game
     private Scene? scene;
     private QuadBatch? batch;
     private ShapeTextureCache? shapes;
-    private FontSystem? fonts;
+    private FontFace? regularFace;
+    private FontFace? boldFace;
     private TextDrawer? textDrawer;
     private SceneRenderer? renderer;
     private SpriteBatch? blit;
@@ -53,7 +53,7 @@ public sealed class QuillvaneGame : Game
     /// <summary>Frames after which start-up work (first layouts, glyphs, textures) is taken to be done.</summary>
     private const int SettleFrames = 120;
 
-    public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, Task<LoadedFont?> font, DateTime processStart)
+    public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, Task<HostFonts> font, DateTime processStart)
     {
         this.options = options;
         this.log = log;
@@ -98,15 +98,15 @@ public sealed class QuillvaneGame : Game
         blit = new SpriteBatch(GraphicsDevice);
 
         ITextMeasurer measurer = new SimpleTextMeasurer();
-        font = fontLoading.GetAwaiter().GetResult();
+        var loaded = fontLoading.GetAwaiter().GetResult();
+        font = loaded.Regular;
         if (font is not null)
         {
-            fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-            fonts.AddFont(font.Data);
-            fonts.UseKernings = false;
+            regularFace = new FontFace(font);
+            if (loaded.Bold is not null) boldFace = new FontFace(loaded.Bold);
             var fontMeasurer = new FontTextMeasurer(font.Info);
             measurer = fontMeasurer;
-            textDrawer = new TextDrawer(fonts, font, fontMeasurer);
+            textDrawer = new TextDrawer(regularFace, boldFace, fontMeasurer);
             if (!font.HasChinese)
             {
                 fontNotice = new Text
@@ -140,7 +140,7 @@ public sealed class QuillvaneGame : Game
         shapes.Warm(scene.Assets);
         log.Message("Quillvane host: window {0}x{1}, viewport {2}x{3}, font {4}, audio {5}, data {6}, content {7}",
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight,
-            viewport.Width, viewport.Height, font?.Source ?? "none", audio.Available ? "on" : "off", dataFolder, contentFolder);
+            viewport.Width, viewport.Height, font is null ? "none" : font.Source + (loaded.Bold is null ? "" : " and " + loaded.Bold.Source), audio.Available ? "on" : "off", dataFolder, contentFolder);
     }
 
     protected override void Update(GameTime gameTime)
@@ -347,7 +347,8 @@ public sealed class QuillvaneGame : Game
         frame?.Dispose();
         batch?.Dispose();
         shapes?.Dispose();
-        fonts?.Dispose();
+        regularFace?.Dispose();
+        boldFace?.Dispose();
         blit?.Dispose();
         base.UnloadContent();
     }

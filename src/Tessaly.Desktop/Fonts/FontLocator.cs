@@ -69,7 +69,7 @@ public sealed class FontLocator
             if (match is null) continue;
             var font = Load(match.Value.File, match.Value.Index, "fontconfig");
             if (font is null) continue;
-            if (font.HasChinese) return font;
+            if (font.HasChinese) return font with { Pattern = pattern };
             fallback ??= font;
         }
 
@@ -86,6 +86,20 @@ public sealed class FontLocator
         log.Warning(MissingFontMessage);
         if (fallback is null) log.Error("No font file could be loaded at all; texts will not be drawn.");
         return fallback;
+    }
+
+    /// <summary>
+    /// The bold face of the family fontconfig chose, when it has a separate one with Chinese characters; null
+    /// otherwise (bold texts are then drawn with the regular face). Fonts named on the command line have none.
+    /// </summary>
+    public LoadedFont? LocateBold(LoadedFont regular)
+    {
+        if (regular.Pattern is null) return null;
+        var match = Match(regular.Pattern + ":weight=bold");
+        if (match is null) return null;
+        var font = Load(match.Value.File, match.Value.Index, "fontconfig");
+        if (font is null || !font.HasChinese || font.Source == regular.Source) return null;
+        return font;
     }
 
     /// <summary>Reads a font file and copies out the face; logs and returns null when the file is unusable.</summary>

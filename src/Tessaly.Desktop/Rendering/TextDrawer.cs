@@ -12,29 +12,26 @@ namespace Tessaly.Desktop;
 /// </summary>
 public sealed class TextDrawer
 {
-    private readonly FontSystem fonts;
+    private readonly FontFace regular;
+    private readonly FontFace bold;
     private readonly FontTextMeasurer measurer;
-    private readonly SfntFont info;
     private readonly Dictionary<Text, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> stale = new();
-    private readonly float requestPerEm;
-    private readonly float baselineEm;
-    private readonly float ascentEm;
     private int framesSinceSweep;
 
-    public TextDrawer(FontSystem fonts, LoadedFont font, FontTextMeasurer measurer)
-    {
-        this.fonts = fonts;
-        this.measurer = measurer;
-        info = font.Info;
-        requestPerEm = CalibrateRequestSize(fonts, info);
-        ascentEm = info.Ascender / (float)info.UnitsPerEm;
-        // The middle of the ascender-to-descender band sits at the middle of each line.
-        baselineEm = (info.Ascender + info.Descender) / 2f / info.UnitsPerEm;
-    }
+    private static readonly Vector2[] ShadowRing =
+    [
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    ];
 
-    /// <summary>The font size to ask the text renderer for to get glyphs one pixel per em unit (it may size by line height).</summary>
-    public float RequestPerEm => requestPerEm;
+    /// <param name="bold">The face for bold texts; the regular one when there is none.</param>
+    public TextDrawer(FontFace regular, FontFace? bold, FontTextMeasurer measurer)
+    {
+        this.regular = regular;
+        this.bold = bold ?? regular;
+        this.measurer = measurer;
+    }
 
     private sealed class Entry
     {
@@ -56,7 +53,8 @@ public sealed class TextDrawer
         var pixelSize = MathF.Round(size * pxPerUnit);
         if (pixelSize < 3) return;
         pixelSize = MathF.Min(pixelSize, 480);
-        var font = fonts.GetFont(pixelSize * requestPerEm);
+        var face = text.Font is { Bold: true } ? bold : regular;
+        var font = face.AtPixels(pixelSize);
         var unitsPerPixel = size / pixelSize;
 
         var pitch = size * text.LineSpacing;
@@ -65,12 +63,18 @@ public sealed class TextDrawer
         var column = (int)text.Alignment % 3;
         var row = (int)text.Alignment / 3;
         var top = row switch { 0 => 0f, 1 => (rect.Height - blockHeight) / 2f, _ => rect.Height - blockHeight };
-        var drawY = (pitch / 2f + baselineEm * size - ascentEm * size) / unitsPerPixel;
+        var drawY = (pitch / 2f + face.BaselineEm * size - face.AscentEm * size) / unitsPerPixel;
 
         if (text.Shadow.A > 0)
         {
-            var offset = new Vector2(size * 0.05f, -size * 0.07f);
-            DrawLines(batch, font, text.Value, lines, rect, top, pitch, column, drawY, unitsPerPixel, offset, toTarget, Multiply(text.Shadow, tint));
+            // A soft shadow: the text smeared in a small ring a little below itself, each copy faint.
+            var shadow = Multiply(text.Shadow with { A = text.Shadow.A * 0.3f }, tint);
+            var centre = new Vector2(0, -size * 0.04f);
+            var radius = size * 0.05f;
+            for (var k = 0; k < ShadowRing.Length; k++)
+            {
+                DrawLines(batch, font, text.Value, lines, rect, top, pitch, column, drawY, unitsPerPixel, centre + ShadowRing[k] * radius, toTarget, shadow);
+            }
         }
         DrawLines(batch, font, text.Value, lines, rect, top, pitch, column, drawY, unitsPerPixel, Vector2.Zero, toTarget, Multiply(text.Color, tint));
         batch.GlyphTransform = Matrix3x2.Identity;
@@ -158,17 +162,5 @@ public sealed class TextDrawer
         // Premultiplied, as the blend state expects.
         var a = Math.Clamp(c.A, 0, 1) * tint.A / 255f;
         return new XnaColor(Math.Clamp(c.R, 0, 1) * tint.R / 255f * a, Math.Clamp(c.G, 0, 1) * tint.G / 255f * a, Math.Clamp(c.B, 0, 1) * tint.B / 255f * a, a);
-    }
-
-    /// <summary>How the text renderer's size relates to the em: measured on a wide character's advance.</summary>
-    private static float CalibrateRequestSize(FontSystem fonts, SfntFont info)
-    {
-        int probe = info.HasGlyph(FontLocator.ProbeCharacter) ? FontLocator.ProbeCharacter : 'M';
-        var em = info.Advance(probe);
-        if (em <= 0) return 1f;
-        var glyphs = fonts.GetFont(200).GetGlyphs(char.ConvertFromUtf32(probe), XnaVector2.Zero, XnaVector2.Zero, null, 0, 0, FontSystemEffect.None, 0);
-        if (glyphs.Count == 0 || glyphs[0].XAdvance <= 0) return 1f;
-        var pixelsPerEm = glyphs[0].XAdvance / em;
-        return 200f / pixelsPerEm;
     }
 }

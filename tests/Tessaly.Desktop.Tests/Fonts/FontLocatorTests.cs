@@ -89,4 +89,33 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Null(font);
         Assert.Contains(log.Lines(LogLevel.Error), e => e.Contains("no face 5"));
     }
+
+    [Fact]
+    public void The_bold_face_is_asked_of_fontconfig_for_the_same_family()
+    {
+        var bold = Path.Combine(folder, "cjk-bold.ttc");
+        File.Copy(chineseCollection, bold);
+        var locator = Locator(p => p switch
+        {
+            "sans:lang=zh-hk" => chineseCollection + "\n1\n",
+            "sans:lang=zh-hk:weight=bold" => bold + "\n1\n",
+            _ => null,
+        });
+
+        var regular = locator.Locate(null, null, null)!;
+        Assert.Equal(bold + ":1", locator.LocateBold(regular)!.Source);
+    }
+
+    [Fact]
+    public void Without_a_separate_bold_face_bold_texts_use_the_regular_one()
+    {
+        var calls = new List<IReadOnlyList<string>>();
+        var locator = Locator(p => p.StartsWith("sans:lang=zh-hk", StringComparison.Ordinal) ? chineseCollection + "\n1\n" : null, calls);
+        Assert.Null(locator.LocateBold(locator.Locate(null, null, null)!));
+
+        // A font named on the command line has no family to ask about.
+        calls.Clear();
+        Assert.Null(locator.LocateBold(locator.Locate(chineseCollection, 1, null)!));
+        Assert.Empty(calls);
+    }
 }
