@@ -34,18 +34,21 @@ public sealed class SceneRenderer
         var camera = scene.MainCamera;
         if (camera is not null && camera.OrthographicSize > 0)
         {
-            // World units to screen pixels: the camera's position at the screen centre, its half height at the top edge.
-            var k = viewport.Height / (2f * camera.OrthographicSize);
-            var c = camera.Transform.Position;
-            var worldToScreen = Matrix3x2.CreateTranslation(-c.X, -c.Y) * Matrix3x2.CreateScale(k)
-                                * Matrix3x2.CreateTranslation(viewport.Width / 2f, viewport.Height / 2f);
-            var worldToWindow = worldToScreen * toWindow;
+            var worldToWindow = WorldToScreen(camera.Transform.Position, camera.OrthographicSize, viewport) * toWindow;
             for (var i = 0; i < roots.Count; i++) DrawWorld(roots[i], Matrix3x2.Identity, worldToWindow);
         }
 
         for (var i = 0; i < roots.Count; i++) FindCanvases(roots[i], Matrix3x2.Identity, toWindow);
         batch.Flush();
         text?.EndFrame();
+    }
+
+    /// <summary>World units to screen pixels: the camera's position at the screen centre, its half height at the top edge.</summary>
+    public static Matrix3x2 WorldToScreen(Vector3 cameraPosition, float orthographicSize, Viewport viewport)
+    {
+        var k = viewport.Height / (2f * orthographicSize);
+        return Matrix3x2.CreateTranslation(-cameraPosition.X, -cameraPosition.Y) * Matrix3x2.CreateScale(k)
+               * Matrix3x2.CreateTranslation(viewport.Width / 2f, viewport.Height / 2f);
     }
 
     private void DrawWorld(SceneObject o, Matrix3x2 parent, Matrix3x2 worldToWindow)

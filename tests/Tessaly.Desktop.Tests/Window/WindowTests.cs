@@ -156,6 +156,16 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Without_an_audio_device_the_game_runs_silent_and_says_so_once()
+    {
+        using var game = new GameProcess(display.Require(), Data, ["--demo", "--frames", "30"],
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
+        Exited(game);
+        Assert.Single(game.Lines, l => l.Contains("No audio device"));
+        Assert.Contains(game.Lines, l => l.Contains("audio off"));
+    }
+
+    [WindowFact]
     public void The_games_scene_starts_and_draws()
     {
         using var game = Start("--frames", "30", "--screenshot", Shot);
