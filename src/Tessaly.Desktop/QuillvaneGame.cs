@@ -49,6 +49,7 @@ public sealed class QuillvaneGame : Game
     private long allocatedAtSettle;
     private long sceneAllocated;
     private long mixAllocatedAtSettle;
+    private bool allocationsReported;
 
     /// <summary>Frames after which start-up work (first layouts, glyphs, textures) is taken to be done.</summary>
     private const int SettleFrames = 120;
@@ -230,6 +231,7 @@ public sealed class QuillvaneGame : Game
         if (framesDrawn == 1) log.Message("First frame drawn {0} ms after start", (long)(DateTime.UtcNow - processStart).TotalMilliseconds);
         if (options.Frames is { } limit && framesDrawn >= limit)
         {
+            ReportAllocations();
             SaveScreenshot();
             Exit();
         }
@@ -280,17 +282,21 @@ public sealed class QuillvaneGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        ReportAllocations();
         if (framesDrawn > 0) SaveScreenshot();
-        if (framesDrawn > SettleFrames + 60)
-        {
-            // Steady play should allocate nothing per frame on the main thread; this shows if it does.
-            var steady = framesDrawn - SettleFrames;
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
-            var mixing = (audio?.MixAllocatedBytes ?? 0) - mixAllocatedAtSettle;
-            log.Message("Main thread allocated {0:0.0} bytes per frame over the last {1} frames, {2:0.0} of them in input, scene and drawing, {3:0.0} in mixing sound",
-                bytes / (double)steady, steady, sceneAllocated / (double)steady, mixing / (double)steady);
-        }
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>Steady play should allocate nothing per frame on the main thread; this shows whether it does.</summary>
+    private void ReportAllocations()
+    {
+        if (allocationsReported || framesDrawn <= SettleFrames + 60) return;
+        allocationsReported = true;
+        var steady = framesDrawn - SettleFrames;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle;
+        var mixing = (audio?.MixAllocatedBytes ?? 0) - mixAllocatedAtSettle;
+        log.Message("Main thread allocated {0:0.0} bytes per frame over the last {1} frames, {2:0.0} of them in input, scene and drawing, {3:0.0} in mixing sound",
+            bytes / (double)steady, steady, sceneAllocated / (double)steady, mixing / (double)steady);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

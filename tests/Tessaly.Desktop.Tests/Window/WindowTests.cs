@@ -140,6 +140,32 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, png.Count(0, 0, 3, 3, (45, 58, 102), tolerance: 6));
     }
 
+    [WindowFact(needsInput: true)]
+    public void F11_fills_the_screen_with_the_canvas_still_in_proportion()
+    {
+        using var game = Start("--demo", "--frames", "3000", "--screenshot", Shot);
+        Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
+        var x = new Xdotool(display.Require());
+        var window = x.FindWindow("Quillvane");
+        var screen = x.Run("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
+        x.Run("mousemove", "--window", window, "270", "480");
+        Thread.Sleep(100);
+        x.Run("keydown", "F11");
+        Thread.Sleep(100);
+        x.Run("keyup", "F11");
+        Thread.Sleep(1500);
+        x.Run("keydown", "Escape");
+        Thread.Sleep(100);
+        x.Run("keyup", "Escape");
+        Exited(game);
+
+        var png = new Png(Shot);
+        Assert.Equal((screen[0], screen[1]), (png.Width, png.Height));
+        var v = Viewport.Fit(png.Width, png.Height);
+        if (v.X > 2) Assert.Equal(v.X * png.Height, png.Count(0, 0, v.X, png.Height, BarColour, tolerance: 2));
+        Assert.True(png.Colours(v.X + 2, v.Y, v.Width - 4, v.Height) > 200);
+    }
+
     [WindowFact]
     public void Without_a_Chinese_font_the_game_runs_and_says_which_package_to_install()
     {
