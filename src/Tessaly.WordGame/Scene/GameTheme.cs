@@ -29,9 +29,9 @@ public static class GameTheme
     public static readonly Color Wood = Color.FromHex("#6B3F2A");
     public static readonly Color WoodEdge = Color.FromHex("#3E2218");
     public static readonly Color Vinyl = Color.FromHex("#111111");
-    public static readonly Color Shadow = Color.FromHex("#00000099");
     public static readonly Color GlowPink = Color.FromHex("#FF3FA466");
     public static readonly Color GlowCyan = Color.FromHex("#38E1FF55");
+    public static readonly Color NeonShadow = Color.FromHex("#A3196A99");
 
     // ---- type sizes, largest first ------------------------------------------------------------
 

@@ -17,7 +17,7 @@ public static partial class ScreensSceneBuilder
 
         var title = LabelIn(k, o, "Title", "過關！", GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
         TopStrip(title.SceneObject, 140, 170);
-        title.Shadow = GameTheme.GlowPink;
+        title.Shadow = GameTheme.NeonShadow;
         screen.categoryNameText = LabelIn(k, o, "Category", "", GameTheme.BodySize, GameTheme.NeonCyan);
         TopStrip(screen.categoryNameText.SceneObject, 320, 70, 80, 80);
 
@@ -52,8 +52,9 @@ public static partial class ScreensSceneBuilder
         plusOne.SceneObject.SetActive(false);
         screen.plusOneHintText = plusOne.SceneObject;
 
+        // Above the band where the main screen's banner may show while the overlay is still up.
         var tap = LabelIn(k, o, "TapHint", "按任何位置繼續", GameTheme.SmallSize, GameTheme.TextMuted);
-        BottomStrip(tap.SceneObject, 110, 60);
+        BottomStrip(tap.SceneObject, 240, 60);
 
         screen.screenReward = BuildRewardPanel(k, o);
         return screen;
@@ -69,7 +70,7 @@ public static partial class ScreensSceneBuilder
 
         var title = LabelIn(k, panel, "Title", "恭喜晒！", GameTheme.DisplaySize - 20, GameTheme.Amber, bold: true);
         TopStrip(title.SceneObject, 190, 150);
-        title.Shadow = GameTheme.GlowPink;
+        title.Shadow = GameTheme.NeonShadow;
         var subtitle = LabelIn(k, panel, "Subtitle", "你贏得一件新擺設", GameTheme.BodySize, GameTheme.TextLight);
         TopStrip(subtitle.SceneObject, 350, 70);
 
@@ -95,7 +96,7 @@ public static partial class ScreensSceneBuilder
         var note = LabelIn(k, panel, "Note", "已經擺咗上主頁嘅收藏架", GameTheme.SmallSize, GameTheme.NeonCyan);
         TopStrip(note.SceneObject, 1290, 60);
         var tap = LabelIn(k, panel, "TapHint", "按一下繼續", GameTheme.SmallSize, GameTheme.TextMuted);
-        BottomStrip(tap.SceneObject, 110, 60);
+        BottomStrip(tap.SceneObject, 240, 60);
 
         reward.screenReward = panel;
         reward.screenRewardDecos = decos;

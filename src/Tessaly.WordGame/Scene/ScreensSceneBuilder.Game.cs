@@ -9,9 +9,10 @@ public static partial class ScreensSceneBuilder
     public const string BoardAreaName = "BoardArea";
 
     /// <summary>Top of the word grid's area and its height; the board area starts below the dragged letters.</summary>
-    public const float WordGridTop = 360f;
-    public const float WordGridHeight = 500f;
-    public const float BoardTop = 985f;
+    public const float WordGridTop = 350f;
+    public const float WordGridHeight = 490f;
+    public const float SelectedWordHeight = 84f;
+    public const float BoardTop = 935f;
     public const float BoardBottom = 150f;
 
     private static UIScreenGame BuildGame(Kit k, SceneObject holder)
@@ -23,12 +24,12 @@ public static partial class ScreensSceneBuilder
         BackButton(k, o).AddListener(screen.OnBackClicked);
 
         var category = LabelIn(k, o, "Category", "", GameTheme.SmallSize + 2, GameTheme.NeonCyan, bold: true);
-        TopCentre(category.SceneObject, -20, 44, 600, 56);
+        TopCentre(category.SceneObject, -30, 44, 560, 56);
         category.BestFit = true;
         category.MinFontSize = 24;
         category.WrapLines = false;
         var level = LabelIn(k, o, "Level", "", GameTheme.HeadingSize, GameTheme.TextLight, bold: true);
-        TopCentre(level.SceneObject, -20, 102, 620, 76);
+        TopCentre(level.SceneObject, -30, 102, 560, 76);
         level.BestFit = true;
         level.MinFontSize = 26;
         level.WrapLines = false;
@@ -36,9 +37,9 @@ public static partial class ScreensSceneBuilder
         screen.levelText = level;
 
         var hintRoot = k.Node("HintButton", o);
-        At(hintRoot, TopRight, TopRight, -40, -40, 190, 130);
+        At(hintRoot, TopRight, TopRight, -36, -40, 232, 130);
         var hintButton = PushButton(k, hintRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber, GameTheme.AmberDeep, out var hintFace);
-        LabelIn(k, hintFace, "Label", "貼士", GameTheme.SmallSize, GameTheme.Ink, TextAnchor.MiddleLeft, bold: true, left: 26, right: 80);
+        LabelIn(k, hintFace, "Label", "貼士", GameTheme.SmallSize + 2, GameTheme.Ink, TextAnchor.MiddleLeft, bold: true, left: 30, right: 100);
         var badge = k.Node("Badge", hintFace);
         At(badge, MidRight, MidRight, -14, 0, 82, 82);
         Picture(badge, GameTheme.CircleSprite(k.Scene), GameTheme.NightDeep);
@@ -58,12 +59,9 @@ public static partial class ScreensSceneBuilder
         TopStrip(wordGridArea, WordGridTop, WordGridHeight);
 
         var selected = k.Node("SelectedWord", o);
-        TopCentre(selected, 0, WordGridTop + WordGridHeight + 12, 720, 104);
-        Picture(selected, GameTheme.CapsuleSprite(k.Scene), GameTheme.Panel);
-        var selectedEdge = k.Node("Edge", selected);
-        Fill(selectedEdge);
-        Picture(selectedEdge, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink.WithAlpha(0.18f));
-        var selectedText = LabelIn(k, selected, "Text", "", GameTheme.HeadingSize, GameTheme.Paper, bold: true, left: 40, right: 40);
+        TopCentre(selected, 0, WordGridTop + WordGridHeight + 6, 720, SelectedWordHeight);
+        Picture(selected, GameTheme.CapsuleSprite(k.Scene), GameTheme.Panel.WithAlpha(0.7f));
+        var selectedText = LabelIn(k, selected, "Text", "", GameTheme.HeadingSize - 4, GameTheme.Paper, bold: true, left: 40, right: 40);
         selectedText.WrapLines = false;
         selectedText.BestFit = true;
         selectedText.MinFontSize = 28;

@@ -130,18 +130,24 @@ public static partial class ScreensSceneBuilder
         Picture(edge, GameTheme.CardOutlineSprite(k.Scene), GameTheme.NeonCyan.WithAlpha(0.35f));
 
         var title = LabelIn(k, face, "Title", "", GameTheme.HeadingSize, GameTheme.Paper, bold: true, top: 36, bottom: 120);
+        // The play mark of a playable cell; the completed badge and the locked cover hide it.
         var play = k.Node("Play", face);
-        At(play, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 6, 34, 58, 66);
+        At(play, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 5, 40, 48, 56);
         PlayIcon(k, play, GameTheme.NeonPink);
 
         var completed = k.Node("Completed", face);
-        At(completed, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 26, 200, 66);
+        At(completed, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 28, 210, 72);
         Picture(completed, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber);
         LabelIn(k, completed, "Text", "已完成", GameTheme.CaptionSize + 2, GameTheme.Ink, bold: true);
 
         var locked = k.Node("Locked", face);
         Fill(locked);
-        Picture(locked, GameTheme.CardSprite(k.Scene), GameTheme.NightDeep.WithAlpha(0.72f));
+        var cover = k.Node("Cover", locked);
+        At(cover, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 24, 120, 100);
+        Picture(cover, null, GameTheme.PanelRaised);
+        var dim = k.Node("Dim", locked);
+        Fill(dim);
+        Picture(dim, GameTheme.CardSprite(k.Scene), GameTheme.NightDeep.WithAlpha(0.72f));
         var padlock = k.Node("Padlock", locked);
         At(padlock, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 24, 70, 86);
         LockIcon(k, padlock, GameTheme.TextMuted);

@@ -29,7 +29,7 @@ public static partial class ScreensSceneBuilder
 
         var sign = LabelIn(k, o, "Title", "金曲連線", GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
         TopStrip(sign.SceneObject, 205, 160);
-        sign.Shadow = GameTheme.GlowPink;
+        sign.Shadow = GameTheme.NeonShadow;
         var subtitle = LabelIn(k, o, "Subtitle", "經典廣東歌 · 連字遊戲", GameTheme.SmallSize, GameTheme.NeonCyan);
         TopStrip(subtitle.SceneObject, 360, 54);
 

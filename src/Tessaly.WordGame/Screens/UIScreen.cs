@@ -70,7 +70,7 @@ public class UIScreen : Component, IUIScreenBack
         var scaler = Scene.FindByName("Canvas")?.GetComponent<CanvasScaler>();
         var screenHeight = Scene.Screen.Height;
         var dpi = Scene.Screen.Dpi;
-        if (scaler is null || !(dpi > 0))
+        if (scaler is null || !(dpi > 0) || screenHeight <= 0)
         {
             Log.Warning("Either canvasscaler not found or unable to determine device screen DPI!");
             return bannerHeight;
@@ -79,7 +79,9 @@ public class UIScreen : Component, IUIScreenBack
         var heightDp = screenHeight * 160 / dpi;
         float bannerDp = heightDp <= 400 ? 32 : heightDp < 720 ? 50 : 90;
         var bannerPx = bannerDp * dpi / 160;
-        var scale = referenceY / heightDp;
+        // Pixels to UI units of a canvas whose reference height spans the screen's height. (Dividing by the height in
+        // dp instead would make the band dpi/160 times too tall on every screen that is not of 160 DPI.)
+        var scale = referenceY / screenHeight;
         var result = scale * bannerPx;
         Log.Message("ScreenH:{0}(DP:{5}), RefY:{1}, ScaleFactor:{3}, Scaled-BS:{2},  BSP:{4}", screenHeight, referenceY, result, scale, bannerPx, heightDp);
         return result;

@@ -185,9 +185,11 @@ public sealed class UIScreenControllerTests
     [Theory]
     [InlineData(400, 160f, 32f, 153.6f)]
     [InlineData(720, 160f, 90f, 240f)]
-    [InlineData(7199, 1600f, 50f, 1333.5185f)]
-    [InlineData(1920, 480f, 50f, 450f)]
-    public void The_banner_band_follows_the_screen_height_in_density_independent_units(int height, float dpi, float bannerDp, float expected)
+    [InlineData(7199, 1600f, 50f, 133.3519f)]
+    [InlineData(1920, 480f, 50f, 150f)]
+    [InlineData(1920, 320f, 90f, 180f)]
+    [InlineData(960, 160f, 90f, 180f)]
+    public void The_banner_band_is_the_banners_height_for_the_screen_height_in_dp_in_ui_units(int height, float dpi, float bannerDp, float expected)
     {
         using var world = new ScreensWorld();
         world.Start();
