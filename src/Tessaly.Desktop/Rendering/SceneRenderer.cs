@@ -62,7 +62,7 @@ public sealed class SceneRenderer
             {
                 var size = sprite.Size;
                 var rect = new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y);
-                DrawSprite(shapes.Get(sprite.Sprite), rect, world * worldToWindow, TextDrawer.Multiply(sprite.Color, XnaColor.White), 0);
+                DrawSprite(shapes.Get(sprite.Sprite), rect, world * worldToWindow, Premultiplied.From(sprite.Color, XnaColor.White), 0);
             }
         }
         for (var i = 0; i < o.ChildCount; i++) DrawWorld(o.GetChild(i), world, worldToWindow);
@@ -132,7 +132,7 @@ public sealed class SceneRenderer
 
     private void DrawImage(Image image, Rect rect, Matrix3x2 toTarget, XnaColor tint)
     {
-        var color = TextDrawer.Multiply(image.Color, tint);
+        var color = Premultiplied.From(image.Color, tint);
         if (color.A == 0) return;
         var texture = shapes.Get(image.Sprite);
         if (image.PreserveAspect && image.Sprite is not null)

@@ -68,7 +68,7 @@ public sealed class TextDrawer
         if (text.Shadow.A > 0)
         {
             // A soft shadow: the text smeared in a small ring a little below itself, each copy faint.
-            var shadow = Multiply(text.Shadow with { A = text.Shadow.A * 0.3f }, tint);
+            var shadow = Premultiplied.From(text.Shadow with { A = text.Shadow.A * 0.3f }, tint);
             var centre = new Vector2(0, -size * 0.04f);
             var radius = size * 0.05f;
             for (var k = 0; k < ShadowRing.Length; k++)
@@ -76,7 +76,7 @@ public sealed class TextDrawer
                 DrawLines(batch, font, text.Value, lines, rect, top, pitch, column, drawY, unitsPerPixel, centre + ShadowRing[k] * radius, toTarget, shadow);
             }
         }
-        DrawLines(batch, font, text.Value, lines, rect, top, pitch, column, drawY, unitsPerPixel, Vector2.Zero, toTarget, Multiply(text.Color, tint));
+        DrawLines(batch, font, text.Value, lines, rect, top, pitch, column, drawY, unitsPerPixel, Vector2.Zero, toTarget, Premultiplied.From(text.Color, tint));
         batch.GlyphTransform = Matrix3x2.Identity;
         batch.GlyphTint = XnaColor.White;
     }
@@ -155,12 +155,5 @@ public sealed class TextDrawer
         }
         for (var i = 0; i < stale.Count; i++) entries.Remove(stale[i]);
         stale.Clear();
-    }
-
-    public static XnaColor Multiply(Tessaly.Engine.Color c, XnaColor tint)
-    {
-        // Premultiplied, as the blend state expects.
-        var a = Math.Clamp(c.A, 0, 1) * tint.A / 255f;
-        return new XnaColor(Math.Clamp(c.R, 0, 1) * tint.R / 255f * a, Math.Clamp(c.G, 0, 1) * tint.G / 255f * a, Math.Clamp(c.B, 0, 1) * tint.B / 255f * a, a);
     }
 }
