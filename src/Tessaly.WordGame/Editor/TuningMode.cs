@@ -37,7 +37,7 @@ public sealed class TuningMode : Component
     }
 
     public const string ObjectName = "TuningMode";
-    private const string Help = "Tab/Shift+Tab pick   + - step   PgUp PgDn x10   R as built   F5 save   H hide";
+    private const string Help = "Tab pick  +/- step  PgUp/PgDn x10  R as built  F5 save  H hide";
 
     public List<Tunable> tunables = new();
     public Text? readout;
@@ -61,7 +61,7 @@ public sealed class TuningMode : Component
         panel.AnchorMin = new Vector2(0f, 1f);
         panel.AnchorMax = Vector2.One;
         panel.Pivot = new Vector2(0.5f, 1f);
-        panel.SizeDelta = new Vector2(0f, 170f);
+        panel.SizeDelta = new Vector2(0f, 150f);
         panel.AnchoredPosition = Vector2.Zero;
         o.AddComponent<Image>(i =>
         {
@@ -72,11 +72,11 @@ public sealed class TuningMode : Component
         var textObject = scene.CreateUIObject("Readout", o);
         var textRect = textObject.RectTransform!;
         textRect.Stretch();
-        textRect.SizeDelta = new Vector2(-48f, -24f);
+        textRect.SizeDelta = new Vector2(-40f, -16f);
         var font = GameTheme.RegularFont(scene);
         var text = textObject.AddComponent<Text>(t =>
         {
-            t.FontSize = 34f;
+            t.FontSize = 28f;
             t.Color = GameTheme.Amber;
             t.Alignment = TextAnchor.MiddleLeft;
             t.WrapLines = false;

@@ -137,4 +137,18 @@ public sealed class TuningModeTests
         world.Host.PressKey(Key.Plus);
         Assert.Equal(built + 1f, Assert.Single(SceneOverrides.Load(scene.Services, out _)).Value.GetSingle());
     }
+
+    [Fact]
+    public void Frames_without_a_tuning_key_allocate_nothing_in_the_tuning_mode()
+    {
+        using var world = new GameWorld();
+        var tuning = Build(world, tune: true).FindObjectOfType<TuningMode>()!;
+        world.Host.Scene.Input.KeyDown(Key.Shift);
+        tuning.Update();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) tuning.Update();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
