@@ -269,7 +269,7 @@ public sealed class QuillvaneGame : Game
                 new System.Numerics.Vector2(viewport.X, bottom), new System.Numerics.Vector2(viewport.X + viewport.Width, bottom),
                 0, 0, 1, 1, new XnaColor(0, 0, 0, 200));
         }
-        textDrawer.Draw(batch, fontNotice, rect, toTarget, XnaColor.White);
+        textDrawer.Draw(batch, fontNotice, rect, toTarget, XnaColor.White, scale);
     }
 
     private void SaveScreenshot()

@@ -17,6 +17,7 @@ public sealed class SceneRenderer
     private readonly ShapeTextureCache shapes;
     private readonly TextDrawer? text;
     private readonly Vector2[] quad = new Vector2[4];
+    private float canvasScale = 1f;
 
     public SceneRenderer(QuadBatch batch, ShapeTextureCache shapes, TextDrawer? text)
     {
@@ -71,8 +72,9 @@ public sealed class SceneRenderer
     private void FindCanvases(SceneObject o, Matrix3x2 parent, Matrix3x2 toWindow)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        if (o.RectTransform is not null && o.GetComponent<Canvas>() is { Enabled: true })
+        if (o.RectTransform is not null && o.GetComponent<Canvas>() is { Enabled: true } canvas)
         {
+            canvasScale = canvas.ScaleFactor;
             DrawUI(o, parent, toWindow, XnaColor.White);
             return;
         }
@@ -118,7 +120,7 @@ public sealed class SceneRenderer
                     DrawImage(image, rect, toTarget, tint);
                     break;
                 case Text { Enabled: true } label when text is not null:
-                    text.Draw(batch, label, rect, toTarget, tint);
+                    text.Draw(batch, label, rect, toTarget, tint, canvasScale);
                     break;
             }
         }

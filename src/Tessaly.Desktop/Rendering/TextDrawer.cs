@@ -43,16 +43,16 @@ public sealed class TextDrawer
     }
 
     /// <summary>Draws the text over its rectangle; <paramref name="toTarget"/> maps the object's local units to target pixels.</summary>
-    public void Draw(QuadBatch batch, Text text, Rect rect, Matrix3x2 toTarget, XnaColor tint)
+    /// <param name="canvasScale">Pixels per UI unit of the canvas the text is on: the size glyphs are made at when nothing scales the text further.</param>
+    public void Draw(QuadBatch batch, Text text, Rect rect, Matrix3x2 toTarget, XnaColor tint, float canvasScale)
     {
         if (string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
         var entry = Layout(text, rect);
         entry.Used = true;
         var size = entry.DrawSize;
         var pxPerUnit = MathF.Sqrt(MathF.Abs(toTarget.M11 * toTarget.M22 - toTarget.M12 * toTarget.M21));
-        var pixelSize = MathF.Round(size * pxPerUnit);
-        if (pixelSize < 3) return;
-        pixelSize = MathF.Min(pixelSize, 480);
+        if (size * pxPerUnit < 2.5f) return;
+        var pixelSize = GlyphPixels(size * pxPerUnit, size * canvasScale);
         var face = text.Font is { Bold: true } ? bold : regular;
         var font = face.AtPixels(pixelSize);
         var unitsPerPixel = size / pixelSize;
@@ -79,6 +79,21 @@ public sealed class TextDrawer
         DrawLines(batch, font, text.Value, lines, rect, top, pitch, column, drawY, unitsPerPixel, Vector2.Zero, toTarget, Premultiplied.From(text.Color, tint));
         batch.GlyphTransform = Matrix3x2.Identity;
         batch.GlyphTint = XnaColor.White;
+    }
+
+    /// <summary>
+    /// The pixel size to make glyphs at. At rest a text's glyphs are made at its size on the canvas; while a
+    /// transform scales it (a popup growing in), sizes come in steps of about 12 percent, so an animation reuses
+    /// a few glyph sizes instead of making new ones every frame.
+    /// </summary>
+    public static float GlyphPixels(float pixels, float nominal)
+    {
+        const float step = 1.12f;
+        float size;
+        if (nominal > 0 && MathF.Abs(pixels - nominal) <= nominal * 0.02f) size = MathF.Round(nominal);
+        else if (pixels <= 12) size = MathF.Round(pixels);
+        else size = MathF.Round(MathF.Pow(step, MathF.Round(MathF.Log(pixels) / MathF.Log(step))));
+        return Math.Clamp(size, 3, 480);
     }
 
     private static void DrawLines(QuadBatch batch, DynamicSpriteFont font, string value, IReadOnlyList<TextLine> lines, Rect rect,
