@@ -38,12 +38,41 @@ public sealed class UIScreenController : SingletonComponent<UIScreenController>
     public override void Update()
     {
         if (!Scene.Input.BackPressed) return;
+        if (PlatformPanelTookBackKey()) return;
         if (ReceivedHintsPopup is not null && ReceivedHintsPopup.ActiveInHierarchy)
         {
             ReceivedHintsPopup.GetComponent<ReceiveHintsPopup>()?.Hide();
             return;
         }
         (currentUIOverlay ?? currentUIScreen)?.OnScreenBack();
+    }
+
+    /// <summary>
+    /// The game-services panels and the full-screen ads lie above every screen, as a phone's own windows would, so
+    /// the back key is theirs while one is open: it closes a list or the rating prompt, closes an ad that may be
+    /// closed, and is swallowed by one that may not yet be (a rewarded ad counting down).
+    /// </summary>
+    private bool PlatformPanelTookBackKey()
+    {
+        var ads = Scene.FindObjectOfType<LocalAdNetwork>();
+        if (ads is not null && ads.IsShowingFullScreenAd)
+        {
+            ads.CloseButton?.GetComponent<Button>()?.Click();
+            return true;
+        }
+        var services = Scene.FindObjectOfType<LocalGameServices>();
+        if (services is null) return false;
+        if (services.IsLeaderboardShowing || services.IsAchievementsShowing)
+        {
+            services.CloseList();
+            return true;
+        }
+        if (services.IsRatingPromptShowing)
+        {
+            services.AnswerRatingPrompt(RatingRecord.Later);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Brings the screen of <paramref name="id"/> into view; dropped while a show slide is running.</summary>

@@ -172,6 +172,33 @@ public sealed class UIScreenControllerTests
         if (expected == UIScreenController.CategoryLevelsScreenId) Assert.Equal("NIGHT SONGS", world.Levels.categoryText!.Value);
     }
 
+    [Theory]
+    [InlineData("leaderboard")]
+    [InlineData("achievements")]
+    [InlineData("rating")]
+    public void The_back_key_closes_an_open_game_services_panel_instead_of_reaching_the_screen(string panel)
+    {
+        using var world = new ScreensWorld();
+        world.Start();
+        var services = world.Scene.FindObjectOfType<LocalGameServices>()!;
+        world.Host.Step();
+        switch (panel)
+        {
+            case "leaderboard": services.ShowLeaderboardUI(); break;
+            case "achievements": services.ShowAchievementsUI(); break;
+            default: services.RequestReview(); break;
+        }
+        world.Host.Step();
+        Assert.True(services.IsLeaderboardShowing || services.IsAchievementsShowing || services.IsRatingPromptShowing);
+
+        world.Host.PressKey(Key.Back);
+
+        Assert.False(services.IsLeaderboardShowing || services.IsAchievementsShowing || services.IsRatingPromptShowing);
+        Assert.False(world.Host.App.QuitRequested);
+        world.Host.PressKey(Key.Back);
+        Assert.True(world.Host.App.QuitRequested);
+    }
+
     [Fact]
     public void The_back_key_on_the_main_screen_quits()
     {
