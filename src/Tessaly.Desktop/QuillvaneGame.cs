@@ -45,6 +45,7 @@ public sealed class QuillvaneGame : Game
     private int framesDrawn;
     private int frameFailures;
     private bool screenshotDone;
+    private int numberedShots;
     private bool touchUnavailable;
     private long allocatedAtSettle;
     private long sceneAllocated;
@@ -161,6 +162,7 @@ public sealed class QuillvaneGame : Game
         var before = GC.GetAllocatedBytesForCurrentThread();
         input.Update(scene.Input, viewport, keyboard, mouse, touches);
         if (input.FullScreenToggled) SetFullScreen(!graphics.IsFullScreen);
+        if (scene.Input.WasPressed(Key.F12)) SaveNumberedScreenshot();
 
         try
         {
@@ -270,6 +272,15 @@ public sealed class QuillvaneGame : Game
                 0, 0, 1, 1, new XnaColor(0, 0, 0, 200));
         }
         textDrawer.Draw(batch, fontNotice, rect, toTarget, XnaColor.White, scale);
+    }
+
+    /// <summary>F12: the last frame as screenshot-NNN.png in the data folder, for a person or a window test to look at mid-run.</summary>
+    private void SaveNumberedScreenshot()
+    {
+        if (capture is null || framesDrawn == 0) return;
+        numberedShots++;
+        var saved = capture.CaptureWindow(Path.Combine(dataFolder, FormattableString.Invariant($"screenshot-{numberedShots:D3}.png")));
+        if (saved is not null) log.Message("Screenshot saved to {0}", saved);
     }
 
     private void SaveScreenshot()
