@@ -238,7 +238,7 @@ public static partial class ScreensSceneBuilder
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.NeonPink.WithAlpha(0.6f));
         var header = LabelIn(k, box, "Header", "你知唔知？", GameTheme.BodySize, GameTheme.Amber, TextAnchor.MiddleLeft, bold: true);
         TopStrip(header.SceneObject, 18, 58, 40, 40);
-        var text = LabelIn(k, box, "Text", "", GameTheme.SmallSize + 2, GameTheme.TextLight, TextAnchor.UpperLeft, left: 40, top: 84, right: 40, bottom: 20);
+        var text = LabelIn(k, box, "Text", "", GameTheme.SmallSize + 2, GameTheme.TextLight, TextAnchor.MiddleLeft, left: 40, top: 84, right: 40, bottom: 20);
         text.BestFit = true;
         text.MinFontSize = 26;
         text.LineSpacing = 1.25f;
