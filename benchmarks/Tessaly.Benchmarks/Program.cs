@@ -12,6 +12,7 @@ public static class Program
         new SynthBenchmark(),
         new StartupBenchmark(),
         new GeneratorBenchmark(),
+        new ScreensBenchmark(),
     };
 
     public static int Main(string[] args)

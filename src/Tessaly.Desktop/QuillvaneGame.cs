@@ -46,6 +46,7 @@ public sealed class QuillvaneGame : Game
     private int frameFailures;
     private bool screenshotDone;
     private int numberedShots;
+    private FrameStats? frameStats;
     private bool touchUnavailable;
     private long allocatedAtSettle;
     private long sceneAllocated;
@@ -139,6 +140,7 @@ public sealed class QuillvaneGame : Game
             DpiOverride = options.Dpi,
         };
         scene = SceneFactory.Create(options, host);
+        if (options.FrameStats) frameStats = new FrameStats(log);
         shapes.Warm(scene.Assets);
         log.Message("Quillvane host: window {0}x{1}, viewport {2}x{3}, font {4}, audio {5}, data {6}, content {7}",
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight,
@@ -148,6 +150,7 @@ public sealed class QuillvaneGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (scene is null || host is null) return;
+        frameStats?.BeginFrame();
         var pp = GraphicsDevice.PresentationParameters;
         viewport = Viewport.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         var screen = scene.Screen;
@@ -225,6 +228,7 @@ public sealed class QuillvaneGame : Game
         blit.End();
 
         framesDrawn++;
+        frameStats?.EndFrame();
         if (framesDrawn == SettleFrames)
         {
             allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();

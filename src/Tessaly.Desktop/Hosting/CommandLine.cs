@@ -37,6 +37,8 @@ public static class CommandLine
             (o, _) => { o.NoAds = true; return null; }),
         new("--tune", null, "tuning mode: Tab picks a number of the scene, + and - change it; kept in scene-overrides.json",
             (o, _) => { o.Tune = true; return null; }),
+        new("--frame-stats", null, "log frames per second, CPU per frame and the longest frame twice a second",
+            (o, _) => { o.FrameStats = true; return null; }),
         new("--demo", null, "show the host's widget demo instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "show this help",

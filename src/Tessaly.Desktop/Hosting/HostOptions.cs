@@ -36,6 +36,9 @@ public sealed class HostOptions
     /// <summary>Let keys tune selected numbers of the scene while playing.</summary>
     public bool Tune { get; set; }
 
+    /// <summary>Log frame rate, CPU per frame and the longest frame twice a second.</summary>
+    public bool FrameStats { get; set; }
+
     /// <summary>Show the host's own widget demo instead of the game.</summary>
     public bool Demo { get; set; }
 

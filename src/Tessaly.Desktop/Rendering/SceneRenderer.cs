@@ -128,6 +128,12 @@ public sealed class SceneRenderer
         if (o.ChildCount == 0) return;
         var previousClip = batch.Clip;
         if (mask is not null) batch.Clip = XnaRectangle.Intersect(previousClip, Bounds(rect, toTarget));
+        // Nothing inside a mask that shows nothing can be seen: a screen slid out of view costs no drawing.
+        if (mask is not null && (batch.Clip.Width <= 0 || batch.Clip.Height <= 0))
+        {
+            batch.Clip = previousClip;
+            return;
+        }
         for (var i = 0; i < o.ChildCount; i++) DrawUI(o.GetChild(i), world, toWindow, tint);
         if (mask is not null) batch.Clip = previousClip;
     }

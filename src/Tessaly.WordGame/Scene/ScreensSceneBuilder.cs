@@ -55,6 +55,8 @@ public static partial class ScreensSceneBuilder
     {
         var o = k.Node(name, holder);
         Fill(o);
+        // Each screen clips to itself: out of view it takes no taps and costs the host no drawing.
+        o.AddComponent<RectMask>();
         var screen = o.AddComponent<T>();
         screen.id = id;
         screen.showBannerAd = banner;
