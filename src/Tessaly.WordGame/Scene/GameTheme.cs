@@ -16,7 +16,8 @@ public static class GameTheme
     public static readonly Color Panel = Color.FromHex("#161D4A");
     public static readonly Color PanelRaised = Color.FromHex("#222C66");
     public static readonly Color PanelEdge = Color.FromHex("#0A0E2A");
-    public static readonly Color NeonPink = PlayfieldLook.LineNeon;
+    // The hue of the play field's selection line, opaque.
+    public static readonly Color NeonPink = PlayfieldLook.LineNeon.WithAlpha(1);
     public static readonly Color NeonPinkDeep = Color.FromHex("#A3196A");
     public static readonly Color NeonCyan = Color.FromHex("#38E1FF");
     public static readonly Color NeonCyanDeep = Color.FromHex("#137C99");
