@@ -105,6 +105,23 @@ public sealed class UIScreenControllerTests
         Assert.Equal(0, X(world.Main));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Showing_the_current_screen_again_refreshes_it_and_keeps_it_in_view(bool animate)
+    {
+        using var world = new ScreensWorld();
+        world.Start();
+        world.Main.continueBtnTopText!.Value = "stale";
+
+        world.Controller.Show(UIScreenController.MainScreenId, true, animate, false, Out, null, null);
+        world.Settle();
+
+        Assert.Equal(UIScreenMain.ChallengeVerb, world.Main.continueBtnTopText.Value);
+        Assert.Same(world.Main, world.Controller.currentUIScreen);
+        Assert.Equal(0, X(world.Main));
+    }
+
     [Fact]
     public void An_unknown_id_is_logged_and_changes_nothing()
     {
