@@ -1,38 +1,45 @@
+using System.Numerics;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
 
 /// <summary>
-/// The look of the screens: night-time neon over dark navy, warm paper, vinyl and cassettes. Sizes are UI units of
-/// the 1080 x 1920 canvas; the play field's own colours come from <see cref="PlayfieldLook"/> so both agree.
+/// The look of the screens and the play field: night-time neon over dark navy, warm paper tiles, vinyl and cassettes.
+/// Sizes are UI units of the 1080 x 1920 canvas.
 /// </summary>
 public static class GameTheme
 {
     // ---- colours -----------------------------------------------------------------------------
 
-    public static readonly Color Night = PlayfieldLook.Navy;
+    public static readonly Color Night = Color.FromHex("#0B1030");
     public static readonly Color NightDeep = Color.FromHex("#070A22");
     public static readonly Color Dusk = Color.FromHex("#3A1857");
     public static readonly Color Panel = Color.FromHex("#161D4A");
     public static readonly Color PanelRaised = Color.FromHex("#222C66");
     public static readonly Color PanelEdge = Color.FromHex("#0A0E2A");
-    // The hue of the play field's selection line, opaque.
-    public static readonly Color NeonPink = PlayfieldLook.LineNeon.WithAlpha(1);
+    public static readonly Color NeonPink = Color.FromHex("#FF3FA4");
     public static readonly Color NeonPinkDeep = Color.FromHex("#A3196A");
     public static readonly Color NeonCyan = Color.FromHex("#38E1FF");
     public static readonly Color NeonCyanDeep = Color.FromHex("#137C99");
     public static readonly Color Amber = Color.FromHex("#FFC857");
     public static readonly Color AmberDeep = Color.FromHex("#B7832A");
-    public static readonly Color Paper = PlayfieldLook.TilePaper;
-    public static readonly Color Ink = PlayfieldLook.TileInk;
+    /// <summary>The letter tiles' paper and ink, also used for texts and cards on the screens.</summary>
+    public static readonly Color Paper = Color.FromHex("#F5E6C8");
+    public static readonly Color Ink = Color.FromHex("#2A1B3D");
     public static readonly Color TextLight = Color.FromHex("#F4EEFF");
     public static readonly Color TextMuted = Color.FromHex("#A6AEDB");
     public static readonly Color Wood = Color.FromHex("#6B3F2A");
     public static readonly Color WoodEdge = Color.FromHex("#3E2218");
     public static readonly Color Vinyl = Color.FromHex("#111111");
-    public static readonly Color GlowPink = Color.FromHex("#FF3FA466");
-    public static readonly Color GlowCyan = Color.FromHex("#38E1FF55");
-    public static readonly Color NeonShadow = Color.FromHex("#A3196A99");
+    public static readonly Color GlowPink = NeonPink.WithAlpha(0x66 / 255f);
+    public static readonly Color GlowCyan = NeonCyan.WithAlpha(0x55 / 255f);
+    public static readonly Color NeonShadow = NeonPinkDeep.WithAlpha(0x99 / 255f);
+
+    /// <summary>The selection line is drawn over the tiles, so it is translucent: the letters stay readable under it.</summary>
+    public static readonly Color LineNeon = NeonPink.WithAlpha(0x80 / 255f);
+    public static readonly Color LineNeonHead = NeonPink.WithAlpha(0xE0 / 255f);
+    public static readonly Color AnswerFill = Color.FromHex("#1A2350");
+    public static readonly Color AnswerEdge = NeonCyan.WithAlpha(0xB0 / 255f);
 
     // ---- type sizes, largest first ------------------------------------------------------------
 
@@ -58,6 +65,51 @@ public static class GameTheme
     /// <summary>How far a pressed button's face moves down, in screen pixels at a canvas scale of 1.</summary>
     public const float PressDepth = 8f;
 
+    // ---- letter board ------------------------------------------------------------------------
+
+    /// <summary>Edge of the letter tile's own rectangle; the board and the grid scale it to their cell sizes.</summary>
+    public const float TileTemplateSize = 192f;
+
+    /// <summary>Corner radius of a tile at rest; a selected tile turns into a disc.</summary>
+    public const float TileCornerRadius = 34f;
+
+    public const float TileSelectedCornerRadius = TileTemplateSize / 2f;
+
+    public const float LetterFontSize = 118f;
+
+    /// <summary>Space kept free around the board inside its area.</summary>
+    public const float BoardMargin = 44f;
+
+    public const float TileSpacing = 16f;
+
+    /// <summary>Touch square as a fraction of the tile edge: a little inside the tile, so diagonal moves do not
+    /// clip the corner of a side neighbour.</summary>
+    public const float TileTouchOffset = 0.78f;
+
+    /// <summary>Thickness of the selection line on a 3 x 3 board (pieces are scaled by 3 / N).</summary>
+    public const float LineThickness = 80f;
+
+    /// <summary>The end piece: an arrowhead (a left-pointing triangle, turned to point along the last step).</summary>
+    public static readonly Vector2 LineEndSize = new(64f, 112f);
+
+    /// <summary>Pivot of the end piece, beyond its right edge: the arrowhead sits ahead of the last tile's centre,
+    /// from just past the line's rounded end to near the tile's edge.</summary>
+    public static readonly Vector2 LineEndPivot = new(1.7f, 0.5f);
+
+    // ---- word grid ---------------------------------------------------------------------------
+
+    public const float AnswerTileSize = 84f;
+    public const float AnswerCornerRadius = 16f;
+    public const float AnswerEdgeThickness = 3f;
+    public const float SpaceBetweenLetters = 8f;
+    public const float SpaceBetweenWords = 34f;
+    public const float SpaceBetweenRows = 16f;
+
+    /// <summary>Space kept free left and right of the rows inside the word grid's area.</summary>
+    public const float WordGridMargin = 36f;
+
+    // ---- generated assets --------------------------------------------------------------------
+
     public static Sprite PanelSprite(Scene scene) => SpriteFor(scene, "Theme/Panel", SpriteShape.RoundedRectangle, PanelRadius);
 
     public static Sprite CardSprite(Scene scene) => SpriteFor(scene, "Theme/Card", SpriteShape.RoundedRectangle, CardRadius);
@@ -78,6 +130,18 @@ public static class GameTheme
 
     public static Sprite FadeSprite(Scene scene) => SpriteFor(scene, "Theme/Fade", SpriteShape.VerticalFade, 0);
 
+    public static Sprite TileSprite(Scene scene) => SpriteFor(scene, "Playfield/Tile", SpriteShape.RoundedRectangle, TileCornerRadius);
+
+    public static Sprite TileSelectedSprite(Scene scene) => SpriteFor(scene, "Playfield/TileSelected", SpriteShape.RoundedRectangle, TileSelectedCornerRadius);
+
+    public static Sprite LineSegmentSprite(Scene scene) => SpriteFor(scene, "Playfield/LineSegment", SpriteShape.Capsule, 0f);
+
+    public static Sprite LineEndSprite(Scene scene) => SpriteFor(scene, "Playfield/LineEnd", SpriteShape.TriangleLeft, 0f);
+
+    public static Sprite AnswerSprite(Scene scene) => SpriteFor(scene, "Playfield/Answer", SpriteShape.RoundedRectangle, AnswerCornerRadius);
+
+    public static Sprite AnswerEdgeSprite(Scene scene) => SpriteFor(scene, "Playfield/AnswerEdge", SpriteShape.RoundedOutline, AnswerCornerRadius, AnswerEdgeThickness);
+
     /// <summary>The sprite for one shape of a decoration; one registered sprite per shape, radius and thickness.</summary>
     public static Sprite DecorationSprite(Scene scene, SpriteShape shape, float cornerRadius, float thickness)
     {
@@ -88,6 +152,8 @@ public static class GameTheme
     public static FontAsset RegularFont(Scene scene) => scene.Assets.Find<FontAsset>("Theme/Regular") ?? scene.Assets.Add(new FontAsset("Theme/Regular"));
 
     public static FontAsset BoldFont(Scene scene) => scene.Assets.Find<FontAsset>("Theme/Bold") ?? scene.Assets.Add(new FontAsset("Theme/Bold", bold: true));
+
+    public static FontAsset LetterFont(Scene scene) => scene.Assets.Find<FontAsset>("Playfield/Letter") ?? scene.Assets.Add(new FontAsset("Playfield/Letter", bold: true));
 
     /// <summary>The trivia box fades in and settles from a slightly smaller size.</summary>
     public static AnimationClip TriviaClip(Scene scene)
@@ -108,6 +174,7 @@ public static class GameTheme
         return MathF.Sqrt(options.ScreenWidth / 1080f * (options.ScreenHeight / 1920f));
     }
 
+    // One registered sprite per name, so that a rebuilt scene part reuses what the host has generated.
     private static Sprite SpriteFor(Scene scene, string name, SpriteShape shape, float cornerRadius, float thickness = 0f)
         => scene.Assets.Find<Sprite>(name) ?? scene.Assets.Add(new Sprite(name, shape, cornerRadius, thickness));
 }

@@ -39,24 +39,24 @@ public static class PlayfieldSceneBuilder
     private static LetterTile CreateLetterTileTemplate(Scene scene, SceneObject templates)
     {
         var tile = scene.CreateUIObject("LetterTile", templates);
-        tile.RectTransform!.SizeDelta = new Vector2(PlayfieldLook.TileTemplateSize, PlayfieldLook.TileTemplateSize);
-        var normal = PlayfieldLook.TileSprite(scene);
-        var selected = PlayfieldLook.TileSelectedSprite(scene);
+        tile.RectTransform!.SizeDelta = new Vector2(GameTheme.TileTemplateSize, GameTheme.TileTemplateSize);
+        var normal = GameTheme.TileSprite(scene);
+        var selected = GameTheme.TileSelectedSprite(scene);
         var background = tile.AddComponent<Image>(i =>
         {
             i.Sprite = normal;
-            i.Color = PlayfieldLook.TilePaper;
+            i.Color = GameTheme.Paper;
             // Drags are caught by the board behind the tiles; flown tiles must not swallow taps.
             i.RaycastTarget = false;
         });
 
         var letter = scene.CreateUIObject("Letter", tile);
         letter.RectTransform!.Stretch();
-        var font = PlayfieldLook.LetterFont(scene);
+        var font = GameTheme.LetterFont(scene);
         var text = letter.AddComponent<Text>(t =>
         {
-            t.FontSize = PlayfieldLook.LetterFontSize;
-            t.Color = PlayfieldLook.TileInk;
+            t.FontSize = GameTheme.LetterFontSize;
+            t.Color = GameTheme.Ink;
             t.Alignment = TextAnchor.MiddleCenter;
             t.WrapLines = false;
             t.Font = font;
@@ -69,10 +69,10 @@ public static class PlayfieldSceneBuilder
             t.letterText = text;
             t.normalSprite = normal;
             t.selectedSprite = selected;
-            t.backgroundNormalColor = PlayfieldLook.TilePaper;
-            t.backgroundSelectedColor = PlayfieldLook.TilePaper;
-            t.letterNormalColor = PlayfieldLook.TileInk;
-            t.letterSelectedColor = PlayfieldLook.TileInk;
+            t.backgroundNormalColor = GameTheme.Paper;
+            t.backgroundSelectedColor = GameTheme.Paper;
+            t.letterNormalColor = GameTheme.Ink;
+            t.letterSelectedColor = GameTheme.Ink;
         });
     }
 
@@ -90,15 +90,15 @@ public static class PlayfieldSceneBuilder
         // The line is drawn over the tiles and lies exactly over the tile container: its pieces are placed with the
         // cells' anchored positions.
         var tileContainer = scene.CreateUIObject("TileContainer", boardObject);
-        Inset(tileContainer.RectTransform!, PlayfieldLook.BoardMargin);
+        Inset(tileContainer.RectTransform!, GameTheme.BoardMargin);
         var lineContainer = scene.CreateUIObject("LineContainer", boardObject);
-        Inset(lineContainer.RectTransform!, PlayfieldLook.BoardMargin);
+        Inset(lineContainer.RectTransform!, GameTheme.BoardMargin);
         var grid = tileContainer.AddComponent<GridLayoutGroup>(g => g.ChildAlignment = TextAnchor.MiddleCenter);
 
-        var segment = CreateLinePiece(scene, templates, "LineSegment", PlayfieldLook.LineSegmentSprite(scene), PlayfieldLook.LineNeon,
-            new Vector2(PlayfieldLook.LineThickness, PlayfieldLook.LineThickness), new Vector2(0.5f, 0.5f));
-        var end = CreateLinePiece(scene, templates, "LineEnd", PlayfieldLook.LineEndSprite(scene), PlayfieldLook.LineNeonHead,
-            PlayfieldLook.LineEndSize, PlayfieldLook.LineEndPivot);
+        var segment = CreateLinePiece(scene, templates, "LineSegment", GameTheme.LineSegmentSprite(scene), GameTheme.LineNeon,
+            new Vector2(GameTheme.LineThickness, GameTheme.LineThickness), new Vector2(0.5f, 0.5f));
+        var end = CreateLinePiece(scene, templates, "LineEnd", GameTheme.LineEndSprite(scene), GameTheme.LineNeonHead,
+            GameTheme.LineEndSize, GameTheme.LineEndPivot);
 
         var uiCanvas = canvas.GetComponent<Canvas>();
         var lineRect = lineContainer.RectTransform!;
@@ -106,8 +106,8 @@ public static class PlayfieldSceneBuilder
         {
             b.uiCanvas = uiCanvas;
             b.letterTileContainer = grid;
-            b.tileTouchOffset = PlayfieldLook.TileTouchOffset;
-            b.tileSpacing = PlayfieldLook.TileSpacing;
+            b.tileTouchOffset = GameTheme.TileTouchOffset;
+            b.tileSpacing = GameTheme.TileSpacing;
             b.enableLine = true;
             b.lineSegmentTemplate = segment;
             b.lineEndTemplate = end;
@@ -143,7 +143,7 @@ public static class PlayfieldSceneBuilder
         rowsRect.AnchorMin = new Vector2(0f, 0.5f);
         rowsRect.AnchorMax = new Vector2(1f, 0.5f);
         rowsRect.Pivot = new Vector2(0.5f, 0.5f);
-        rowsRect.SizeDelta = new Vector2(-2f * PlayfieldLook.WordGridMargin, 0f);
+        rowsRect.SizeDelta = new Vector2(-2f * GameTheme.WordGridMargin, 0f);
         rowsRect.AnchoredPosition = Vector2.Zero;
 
         var blank = CreateAnswerTileTemplate(scene, templates);
@@ -161,31 +161,31 @@ public static class PlayfieldSceneBuilder
             w.tileTemplate = blank;
             w.tileContainer = rowsRect;
             w.animationContainer = flyingRect;
-            w.tileSize = PlayfieldLook.AnswerTileSize;
-            w.spaceBetweenLetters = PlayfieldLook.SpaceBetweenLetters;
-            w.spaceBetweenWords = PlayfieldLook.SpaceBetweenWords;
-            w.spaceBetweenRows = PlayfieldLook.SpaceBetweenRows;
+            w.tileSize = GameTheme.AnswerTileSize;
+            w.spaceBetweenLetters = GameTheme.SpaceBetweenLetters;
+            w.spaceBetweenWords = GameTheme.SpaceBetweenWords;
+            w.spaceBetweenRows = GameTheme.SpaceBetweenRows;
         });
     }
 
     private static SceneObject CreateAnswerTileTemplate(Scene scene, SceneObject templates)
     {
         var blank = scene.CreateUIObject("AnswerTile", templates);
-        blank.RectTransform!.SizeDelta = new Vector2(PlayfieldLook.AnswerTileSize, PlayfieldLook.AnswerTileSize);
-        var fill = PlayfieldLook.AnswerSprite(scene);
+        blank.RectTransform!.SizeDelta = new Vector2(GameTheme.AnswerTileSize, GameTheme.AnswerTileSize);
+        var fill = GameTheme.AnswerSprite(scene);
         blank.AddComponent<Image>(i =>
         {
             i.Sprite = fill;
-            i.Color = PlayfieldLook.AnswerFill;
+            i.Color = GameTheme.AnswerFill;
             i.RaycastTarget = false;
         });
         var edge = scene.CreateUIObject("Edge", blank);
         edge.RectTransform!.Stretch();
-        var edgeSprite = PlayfieldLook.AnswerEdgeSprite(scene);
+        var edgeSprite = GameTheme.AnswerEdgeSprite(scene);
         edge.AddComponent<Image>(i =>
         {
             i.Sprite = edgeSprite;
-            i.Color = PlayfieldLook.AnswerEdge;
+            i.Color = GameTheme.AnswerEdge;
             i.RaycastTarget = false;
         });
         return blank;

@@ -75,7 +75,7 @@ public sealed class LetterBoardLineTests
             var rect = segments[m].RectTransform!;
             Assert.True(segments[m].ActiveSelf);
             var h = rect.Height;
-            Assert.Equal(PlayfieldLook.LineThickness, h, 3);
+            Assert.Equal(GameTheme.LineThickness, h, 3);
             var reach = rect.Width / 2 - h / 2;
             AssertNear(f.Cell(cells[m]), World(rect, new Vector2(-reach, 0)));
             AssertNear(f.Cell(cells[m + 1]), World(rect, new Vector2(reach, 0)));
