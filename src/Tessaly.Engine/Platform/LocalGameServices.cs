@@ -306,15 +306,15 @@ public sealed class LocalGameServices : Component
         {
             problem = e.Message;
         }
-        var aside = FileName + ".damaged-" + DateTime.UnixEpoch.AddMilliseconds(Scene.Services.Clock.WallMilliseconds).ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try
+        var stamp = DateTime.UnixEpoch.AddMilliseconds(Scene.Services.Clock.WallMilliseconds);
+        var aside = data.SetAside(FileName, "damaged", stamp, out var failure);
+        if (aside is not null)
         {
-            data.Move(FileName, aside);
             Log.Error("Game services: {0} is damaged ({1}); it was kept as {2} and a new record is started.", SafeFullPath(), problem, aside);
         }
-        catch (IOException e)
+        else
         {
-            Log.Error("Game services: {0} is damaged ({1}) and could not be set aside ({2}); it is left as it is.", SafeFullPath(), problem, e.Message);
+            Log.Error("Game services: {0} is damaged ({1}) and could not be set aside ({2}); it is left as it is.", SafeFullPath(), problem, failure);
             readOnly = true;
         }
         return null;

@@ -598,7 +598,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private void SetAsideUnreadableSave(string fault)
     {
         var data = Scene.Services.Data;
-        var movedTo = SaveFile.SetAside(data, Scene.Services.Clock.LocalNow, out var failure);
+        var movedTo = data.SetAside(SaveFile.FileName, "corrupt", Scene.Services.Clock.LocalNow, out var failure);
         if (movedTo is not null)
         {
             Log.Error("[GameManager] The save file {0} cannot be read ({1}). It was moved to {2}, and the game starts as on a first start.",

@@ -20,8 +20,6 @@ public static class SceneOverrides
     public const string FileName = "scene-overrides.json";
     public const int Version = 1;
 
-    private const string SetAsideTimeFormat = "yyyyMMddHHmmss";
-
     /// <summary>Puts every override of the data folder's file into <paramref name="scene"/>, as the tuning left them.</summary>
     public static void Apply(Scene scene)
     {
@@ -60,7 +58,7 @@ public static class SceneOverrides
 
         if (TryParse(bytes, out var entries, out var fault)) return entries;
 
-        var setAside = SetAside(data, services.Clock.LocalNow, out var failure);
+        var setAside = data.SetAside(FileName, "corrupt", services.Clock.LocalNow, out var failure);
         if (setAside is not null)
         {
             log.Error("The scene overrides file {0} is malformed: {1}. It was set aside as {2}; the scene starts as built.", file, fault, setAside);
@@ -316,30 +314,6 @@ public static class SceneOverrides
         if (p is null || p.GetIndexParameters().Length != 0) return null;
         memberType = p.PropertyType;
         return p;
-    }
-
-    /// <summary>Renames the file to "scene-overrides.json.corrupt-yyyyMMddHHmmss" ("-2", "-3" ... when taken); null when it cannot be moved.</summary>
-    private static string? SetAside(IDataFolder data, DateTime localNow, out string failure)
-    {
-        var baseName = FileName + ".corrupt-" + localNow.ToString(SetAsideTimeFormat, CultureInfo.InvariantCulture);
-        failure = "";
-        for (var attempt = 1; attempt <= 100; attempt++)
-        {
-            var name = attempt == 1 ? baseName : baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            try
-            {
-                if (data.Exists(name)) continue;
-                data.Move(FileName, name);
-                return name;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                failure = e.Message;
-                return null;
-            }
-        }
-        failure = "every set-aside name is taken";
-        return null;
     }
 
     private static string KindName(JsonValueKind kind) => kind switch

@@ -154,6 +154,27 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_second_damaged_record_in_the_same_second_is_kept_beside_the_first()
+    {
+        var record = Path.Combine(data, "gameservices", "gameservices.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(record)!);
+        File.WriteAllBytes(record, "[1"u8.ToArray());
+        Run();
+        File.WriteAllBytes(record, "[2"u8.ToArray());
+
+        var (host, client) = Run();
+
+        var aside = Directory.GetFiles(Path.GetDirectoryName(record)!, "gameservices.json.damaged-*");
+        Assert.Equal(2, aside.Length);
+        Assert.Contains(aside, f => File.ReadAllText(f) == "[1");
+        Assert.Contains(aside, f => File.ReadAllText(f) == "[2");
+        Assert.DoesNotContain(host.Log.Lines(LogLevel.Error), l => l.Contains("could not be set aside", StringComparison.Ordinal));
+        var ok = false;
+        client.UnlockAchievement("經典歌曲王", r => ok = r);
+        Assert.True(ok);
+    }
+
+    [Fact]
     public void A_failed_save_reports_failure_to_the_callback()
     {
         var (_, client) = Run();
