@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tessaly.Engine;
@@ -32,74 +31,43 @@ public sealed class EngineFrameBenchmark : IBenchmarkMode
             }
         }
 
-        using var empty = new HeadlessHost();
-        BuildEmpty(empty.Scene);
+        using var empty = Harness.EmptyScene();
         using var full = new HeadlessHost();
         var objects = BuildFull(full.Scene);
         using var dragged = new HeadlessHost();
         BuildFull(dragged.Scene);
 
-        var baseline = new List<Sample>();
-        var idle = new List<Sample>();
-        var drag = new List<Sample>();
+        var baseline = new List<(double Us, double Bytes)>();
+        var idle = new List<(double Us, double Bytes)>();
+        var drag = new List<(double Us, double Bytes)>();
         for (var r = 0; r < repeat; r++)
         {
-            baseline.Add(Measure(empty, frames, null));
-            idle.Add(Measure(full, frames, null));
-            drag.Add(Measure(dragged, frames, dragged));
+            baseline.Add(Harness.Frames(empty, frames, null, settle: 120));
+            idle.Add(Harness.Frames(full, frames, null, settle: 120));
+            drag.Add(Drag(dragged, frames));
         }
 
-        var b = Median(baseline);
-        var i0 = Median(idle);
-        var d = Median(drag);
+        var b = Harness.Median(baseline);
+        var i0 = Harness.Median(idle);
+        var d = Harness.Median(drag);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "engine: {0} UI objects, {1} frames x {2} runs (median)", objects, frames, repeat));
-        Console.WriteLine(string.Format(inv, "  empty scene    {0,9:0.00} us/frame  {1,8:0.0} bytes/frame", b.MicrosPerFrame, b.BytesPerFrame));
-        Console.WriteLine(string.Format(inv, "  idle scene     {0,9:0.00} us/frame  {1,8:0.0} bytes/frame  {2,7:0.0}x empty", i0.MicrosPerFrame, i0.BytesPerFrame, i0.MicrosPerFrame / b.MicrosPerFrame));
-        Console.WriteLine(string.Format(inv, "  while dragging {0,9:0.00} us/frame  {1,8:0.0} bytes/frame  {2,7:0.0}x empty", d.MicrosPerFrame, d.BytesPerFrame, d.MicrosPerFrame / b.MicrosPerFrame));
+        Console.WriteLine(string.Format(inv, "  empty scene    {0,9:0.00} us/frame  {1,8:0.0} bytes/frame", b.Us, b.Bytes));
+        Console.WriteLine(string.Format(inv, "  idle scene     {0,9:0.00} us/frame  {1,8:0.0} bytes/frame  {2,7:0.0}x empty", i0.Us, i0.Bytes, i0.Us / b.Us));
+        Console.WriteLine(string.Format(inv, "  while dragging {0,9:0.00} us/frame  {1,8:0.0} bytes/frame  {2,7:0.0}x empty", d.Us, d.Bytes, d.Us / b.Us));
         return 0;
     }
 
-    private readonly record struct Sample(double MicrosPerFrame, double BytesPerFrame);
-
-    private static Sample Median(List<Sample> samples)
-    {
-        var byTime = samples.OrderBy(s => s.MicrosPerFrame).ToList();
-        var byBytes = samples.OrderBy(s => s.BytesPerFrame).ToList();
-        return new Sample(byTime[byTime.Count / 2].MicrosPerFrame, byBytes[byBytes.Count / 2].BytesPerFrame);
-    }
-
-    private static Sample Measure(HeadlessHost host, int frames, HeadlessHost? dragHost)
+    private static (double Us, double Bytes) Drag(HeadlessHost host, int frames)
     {
         var input = host.Scene.Input;
         var start = new Vector2(540, 700);
-        if (dragHost is not null) input.PointerDown(start);
-        host.Step(120);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var f = 0; f < frames; f++)
-        {
-            // Up and down the list, 20 pixels a frame, so the drag never ends at a clamp for long.
-            if (dragHost is not null) input.PointerMove(start + new Vector2(0, 20 * (f % 60 < 30 ? f % 30 : 30 - f % 30)));
-            host.Step();
-        }
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        if (dragHost is not null)
-        {
-            input.PointerUp(start);
-            host.Step();
-        }
-        return new Sample(watch.Elapsed.TotalMilliseconds * 1000.0 / frames, allocated / (double)frames);
-    }
-
-    private static void BuildEmpty(Scene scene)
-    {
-        var canvas = scene.CreateUIObject("Canvas");
-        canvas.AddComponent<CanvasScaler>();
-        canvas.AddComponent<Canvas>();
+        input.PointerDown(start);
+        // Up and down the list, 20 pixels a frame, so the drag never ends at a clamp for long.
+        var result = Harness.Frames(host, frames, f => input.PointerMove(start + new Vector2(0, 20 * (f % 60 < 30 ? f % 30 : 30 - f % 30))), settle: 120);
+        input.PointerUp(start);
+        host.Step();
+        return result;
     }
 
     /// <returns>The number of UI objects built.</returns>

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 using Tessaly.WordGame;
 
@@ -32,52 +31,30 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
                 return 2;
             }
         }
-        var content = FindContent();
+        var content = Harness.FindContent();
         if (content is null)
         {
             Console.Error.WriteLine("playfield: no content/catalogue.json above " + AppContext.BaseDirectory + " or the working folder; run from the repository.");
             return 1;
         }
 
-        using var empty = new HeadlessHost();
-        var emptyCanvas = empty.Scene.CreateUIObject("Canvas");
-        emptyCanvas.AddComponent<CanvasScaler>();
-        emptyCanvas.AddComponent<Canvas>();
-
-        var data = Path.Combine(Path.GetTempPath(), "quillvane-bench-playfield-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        using var empty = Harness.EmptyScene();
+        using var data = new ScratchFolder("quillvane-bench-playfield-");
+        using var game = new HeadlessHost(content, data.Path);
+        var scene = Harness.UseGame(game, content, data.Path);
+        game.Step();
+        var manager = scene.FindObjectOfType<GameManager>(includeInactive: true);
+        if (manager?.letterBoard is not { } board || manager.wordGrid is not { } grid)
         {
-            using var game = new HeadlessHost(content, data);
-            var scene = GameScene.Build(new GameSceneOptions
-            {
-                ContentFolder = content,
-                DataFolder = data,
-                Clock = game.Clock,
-                Random = game.Random,
-                Log = game.Log,
-                DisableAds = true,
-                DisableAnalytics = true,
-            });
-            game.Use(scene);
-            game.Step();
-            var manager = scene.FindObjectOfType<GameManager>(includeInactive: true);
-            if (manager?.letterBoard is not { } board || manager.wordGrid is not { } grid)
-            {
-                Console.Error.WriteLine("playfield: the game's scene has no letter board or word grid.");
-                return 1;
-            }
-            // Play the first level on the game screen, as a player would, so the board is where the pointer goes.
-            var first = manager.CategoryInfos[0];
-            manager.StartLevel(first.name, 0);
-            if (UIScreenController.Exists()) UIScreenController.Instance!.Show(UIScreenController.GameScreenId, false, false);
-            game.Step(2);
-            return Measure(empty, game, board, grid, repeat);
+            Console.Error.WriteLine("playfield: the game's scene has no letter board or word grid.");
+            return 1;
         }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        // Play the first level on the game screen, as a player would, so the board is where the pointer goes.
+        var first = manager.CategoryInfos[0];
+        manager.StartLevel(first.name, 0);
+        if (UIScreenController.Exists()) UIScreenController.Instance!.Show(UIScreenController.GameScreenId, false, false);
+        game.Step(2);
+        return Measure(empty, game, board, grid, repeat);
     }
 
     private static int Measure(HeadlessHost empty, HeadlessHost game, LetterBoard board, WordGrid grid, int repeat)
@@ -92,7 +69,7 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
         var selections = 0;
         for (var r = 0; r < repeat; r++)
         {
-            emptyFrames.Add(Frames(empty, 10 * FramesPerSecond, null));
+            emptyFrames.Add(Harness.Frames(empty, 10 * FramesPerSecond, null));
             game.Scene.MakeCurrent();
             (var d, selections) = Drag(game, board, grid);
             drag.Add(d);
@@ -104,12 +81,12 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
             still.Add(idle);
         }
 
-        var e = Median(emptyFrames);
-        var dr = Median(drag);
-        var fl = Median(flight);
-        var st = Median(still);
-        var s = Median(setups);
-        var sf = Median(setupFrames);
+        var e = Harness.Median(emptyFrames);
+        var dr = Harness.Median(drag);
+        var fl = Harness.Median(flight);
+        var st = Harness.Median(still);
+        var s = Harness.Median(setups);
+        var sf = Harness.Median(setupFrames);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "playfield: the game's scene, headless, median of {0} runs", repeat));
         Console.WriteLine(string.Format(inv, "  empty scene frame           {0,9:0.00} us  {1,8:0.0} bytes/frame", e.Us, e.Bytes));
@@ -120,22 +97,6 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
         Console.WriteLine(string.Format(inv, "  frame, 36 tiles, none flying {0,9:0.00} us  {1,8:0.0} bytes/frame  {2,6:0.0}x empty", st.Us, st.Bytes, st.Us / e.Us));
         Console.WriteLine(string.Format(inv, "  frame, 36 tiles, 25 flying  {0,9:0.00} us  {1,8:0.0} bytes/frame  {2,6:0.0}x empty", fl.Us, fl.Bytes, fl.Us / e.Us));
         return 0;
-    }
-
-    private static (double Us, double Bytes) Frames(HeadlessHost host, int frames, Action<int>? input)
-    {
-        host.Step(30);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var f = 0; f < frames; f++)
-        {
-            input?.Invoke(f);
-            host.Step();
-        }
-        watch.Stop();
-        return (watch.Elapsed.TotalMilliseconds * 1000.0 / frames, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames);
     }
 
     /// <summary>Ten seconds at 60 frames a second of a finger snaking through every tile of a 5 x 5 board.</summary>
@@ -162,7 +123,7 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
         var selected = 0;
         board.OnSelectedWordChanged += Count;
         input.PointerDown(path[0]);
-        var result = Frames(host, frames, f =>
+        var result = Harness.Frames(host, frames, f =>
         {
             var segment = Math.Min(f / perSegment, path.Length - 2);
             var t = (f - segment * perSegment + 1) / (float)perSegment;
@@ -209,7 +170,7 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
         // A slow clock keeps the 400 ms flights going for the whole measurement.
         host.FrameMilliseconds = 0.002;
         host.Step(2);
-        var idle = Frames(host, 3000, null);
+        var idle = Harness.Frames(host, 3000, null);
 
         var tiles = new List<LetterTile>();
         for (var w = 0; w < 5; w++)
@@ -218,7 +179,7 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
             for (var p = 0; p < 5; p++) tiles.Add(board.letterTiles[Snake(w * 5 + p, 6)]!);
             grid.FoundWord(state.words[w], tiles, null);
         }
-        var flying = Frames(host, 3000, null);
+        var flying = Harness.Frames(host, 3000, null);
         host.FrameMilliseconds = 1000.0 / FramesPerSecond;
         host.Step(60);
         return (flying, idle);
@@ -250,32 +211,5 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
             tileStates = states,
             tileLetters = letters,
         };
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
-
-    private static (double Us, double Bytes) Median(List<(double Us, double Bytes)> samples)
-    {
-        var us = samples.Select(s => s.Us).Order().ToList();
-        var bytes = samples.Select(s => s.Bytes).Order().ToList();
-        return (us[us.Count / 2], bytes[bytes.Count / 2]);
-    }
-
-    // Builds may sit outside the repository (--artifacts-path), so the working folder is searched too.
-    private static string? FindContent()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "catalogue.json"))) return candidate;
-            }
-        }
-        return null;
     }
 }

@@ -69,8 +69,8 @@ public sealed class SaveBenchmark : IBenchmarkMode
         }
         var serialise = Measure(saves * 10, () => Encoding.UTF8.GetBytes(Utilities.ConvertToJsonString(manager.BuildSaveData())));
 
-        var b = Median(baseline);
-        var f = Median(full);
+        var b = Harness.Median(baseline);
+        var f = Harness.Median(full);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "save: {0} completed levels, {1} boards in progress, {2} unlocked songs; {3} bytes; {4} saves x {5} runs (median call, median run)",
             CompletedLevels, BoardsInProgress, UnlockedSongs, bytes.Length, saves, repeat));
@@ -142,11 +142,5 @@ public sealed class SaveBenchmark : IBenchmarkMode
         for (var i = 0; i < count; i++) action();
         watch.Stop();
         return watch.Elapsed.TotalMilliseconds * 1000.0 / count;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
     }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 using Tessaly.WordGame;
 
@@ -35,7 +34,7 @@ public sealed class ScreensBenchmark : IBenchmarkMode
                 return 2;
             }
         }
-        var content = FindContent();
+        var content = Harness.FindContent();
         if (content is null)
         {
             Console.Error.WriteLine("screens: no content/catalogue.json above " + AppContext.BaseDirectory + " or the working folder; run from the repository.");
@@ -46,129 +45,107 @@ public sealed class ScreensBenchmark : IBenchmarkMode
 
     private static int Headless(string content)
     {
-        using var empty = new HeadlessHost();
-        var emptyCanvas = empty.Scene.CreateUIObject("Canvas");
-        emptyCanvas.AddComponent<CanvasScaler>();
-        emptyCanvas.AddComponent<Canvas>();
+        using var empty = Harness.EmptyScene();
+        using var data = new ScratchFolder("quillvane-bench-screens-");
+        using var host = new HeadlessHost(content, data.Path);
+        var scene = Harness.UseGame(host, content, data.Path);
+        host.Step(2);
+        var manager = scene.FindObjectOfType<GameManager>()!;
+        var controller = scene.FindObjectOfType<UIScreenController>()!;
+        manager.ShowTutorial = false;
 
-        var data = Path.Combine(Path.GetTempPath(), "quillvane-bench-screens-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        var rows = new List<(string, double Us, double Bytes)>();
+        var baseline = Harness.Frames(empty, 600, null);
+        rows.Add(("empty scene", baseline.Us, baseline.Bytes));
+
+        scene.MakeCurrent();
+        Show(host, controller, UIScreenController.MainScreenId);
+        rows.Add(Row("main screen (trivia animation, countdown)", Harness.Frames(host, 600, null)));
+
+        Show(host, controller, UIScreenController.CategoriesScreenId);
+        rows.Add(Row("category list, idle", Harness.Frames(host, 600, null)));
+        var list = scene.FindObjectOfType<UIScreenCategories>()!;
+        var view = HeadlessHost.ScreenPositionOf(list.categoriesListContainer!.Parent!);
+        var input = scene.Input;
+        input.PointerDown(view);
+        rows.Add(Row("category list, dragged up and down", Harness.Frames(host, 600, f =>
+            input.PointerMove(view + new Vector2(0, 500 * MathF.Sin(f * 0.05f))))));
+        input.PointerUp(view);
+        host.Step(120);
+
+        controller.Show(UIScreenController.CategoryLevelsScreenId, false, false, data: "LoveBallads");
+        host.Step(2);
+        rows.Add(Row("level list, idle", Harness.Frames(host, 600, null)));
+
+        // Level starts: the tap's frame and every frame of the slide that follows, for each level of a category;
+        // the first start also pays for compiling the code it runs.
+        var starts = new List<double>();
+        var levels = scene.FindObjectOfType<UIScreenCategoryLevels>()!;
+        for (var level = 0; level < 6; level++)
         {
-            using var host = new HeadlessHost(content, data);
-            var scene = GameScene.Build(new GameSceneOptions
-            {
-                ContentFolder = content,
-                DataFolder = data,
-                Clock = host.Clock,
-                Random = host.Random,
-                Log = host.Log,
-                DisableAds = true,
-                DisableAnalytics = true,
-            });
-            host.Use(scene);
-            host.Step(2);
-            var manager = scene.FindObjectOfType<GameManager>()!;
-            var controller = scene.FindObjectOfType<UIScreenController>()!;
-            manager.ShowTutorial = false;
-
-            var rows = new List<(string, double Us, double Bytes)>();
-            var baseline = Frames(empty, 600, null);
-            rows.Add(("empty scene", baseline.Us, baseline.Bytes));
-
-            scene.MakeCurrent();
-            Show(host, controller, UIScreenController.MainScreenId);
-            rows.Add(Row("main screen (trivia animation, countdown)", Frames(host, 600, null)));
-
-            Show(host, controller, UIScreenController.CategoriesScreenId);
-            rows.Add(Row("category list, idle", Frames(host, 600, null)));
-            var list = scene.FindObjectOfType<UIScreenCategories>()!;
-            var view = HeadlessHost.ScreenPositionOf(list.categoriesListContainer!.Parent!);
-            var input = scene.Input;
-            input.PointerDown(view);
-            rows.Add(Row("category list, dragged up and down", Frames(host, 600, f =>
-                input.PointerMove(view + new Vector2(0, 500 * MathF.Sin(f * 0.05f))))));
-            input.PointerUp(view);
-            host.Step(120);
-
             controller.Show(UIScreenController.CategoryLevelsScreenId, false, false, data: "LoveBallads");
             host.Step(2);
-            rows.Add(Row("level list, idle", Frames(host, 600, null)));
-
-            // Level starts: the tap's frame and every frame of the slide that follows, for each level of a category;
-            // the first start also pays for compiling the code it runs.
-            var starts = new List<double>();
-            var levels = scene.FindObjectOfType<UIScreenCategoryLevels>()!;
-            for (var level = 0; level < 6; level++)
-            {
-                controller.Show(UIScreenController.CategoryLevelsScreenId, false, false, data: "LoveBallads");
-                host.Step(2);
-                var cell = levels.levelListContainer!.GetChild(level);
-                manager.CompletedLevels.Remove(Utilities.FormatBoardId("LoveBallads", level));
-                for (var l = 0; l < level; l++) manager.CompletedLevels[Utilities.FormatBoardId("LoveBallads", l)] = true;
-                controller.Show(UIScreenController.CategoryLevelsScreenId, false, false, data: "LoveBallads");
-                host.Step(2);
-                var tapAt = HeadlessHost.ScreenPositionOf(cell);
-                var longest = 0.0;
-                input.PointerDown(tapAt);
-                host.Step();
-                input.PointerUp(tapAt);
-                for (var f = 0; f < 40; f++)
-                {
-                    var watch = Stopwatch.StartNew();
-                    host.Step();
-                    longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
-                }
-                starts.Add(longest);
-            }
-
-            manager.StartLevel("LoveBallads", 5);
-            Show(host, controller, UIScreenController.GameScreenId);
-            rows.Add(Row("game screen, 6 x 6 board, idle", Frames(host, 600, null)));
-
-            var board = manager.letterBoard!;
-            var first = Tile(board, 0);
-            var second = Tile(board, 1);
-            input.PointerDown(first);
+            var cell = levels.levelListContainer!.GetChild(level);
+            manager.CompletedLevels.Remove(Utilities.FormatBoardId("LoveBallads", level));
+            for (var l = 0; l < level; l++) manager.CompletedLevels[Utilities.FormatBoardId("LoveBallads", l)] = true;
+            controller.Show(UIScreenController.CategoryLevelsScreenId, false, false, data: "LoveBallads");
+            host.Step(2);
+            var tapAt = HeadlessHost.ScreenPositionOf(cell);
+            var longest = 0.0;
+            input.PointerDown(tapAt);
             host.Step();
-            input.PointerMove(second);
-            host.Step(2);
-            rows.Add(Row("game screen, finger held, moving over selected tiles", Frames(host, 600, f =>
-                input.PointerMove(Vector2.Lerp(first, second, 0.5f + 0.5f * MathF.Sin(f * 0.1f))))));
-            input.PointerUp(second);
-            host.Step(30);
-
-            var screenSlides = Frames(host, 600, f =>
+            input.PointerUp(tapAt);
+            for (var f = 0; f < 40; f++)
             {
-                if (f % 30 == 0) controller.Show(f % 60 == 0 ? UIScreenController.CategoryLevelsScreenId : UIScreenController.GameScreenId, f % 60 == 0, true, data: "LoveBallads");
-            });
-            rows.Add(Row("a slide every half second, game and level list", screenSlides));
-
-            Show(host, controller, UIScreenController.GameScreenId);
-            controller.Show(UIScreenController.CompleteScreenId, false, false, true, Tween.TweenStyle.EaseOut, null, new Award());
-            host.Step(2);
-            rows.Add(Row("completion overlay", Frames(host, 600, null)));
-
-            controller.ShowReceivedHintsPopup(2, null);
-            host.Step(60);
-            rows.Add(Row("received-hints popup open", Frames(host, 600, null)));
-
-            Console.WriteLine("screens: the game's scene, headless, 600 frames each after 30 to settle");
-            foreach (var (name, us, bytes) in rows)
-            {
-                Console.WriteLine(string.Format(Inv, "  {0,-56} {1,9:0.00} us  {2,8:0.0} bytes/frame  {3,6:0.0}x empty", name, us, bytes, us / baseline.Us));
+                var watch = Stopwatch.StartNew();
+                host.Step();
+                longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
             }
-            var warm = starts.Skip(1).Max();
-            Console.WriteLine(string.Format(Inv, "  longest frame of the first level start (tap and slide)  {0,9:0.000} ms  ({1:0.0}% of the 60 Hz budget)",
-                starts[0], 100 * starts[0] / BudgetMs));
-            Console.WriteLine(string.Format(Inv, "  longest frame of 5 later level starts, 3x3 to 6x6       {0,9:0.000} ms  ({1:0.0}% of the 60 Hz budget)",
-                warm, 100 * warm / BudgetMs));
-            return 0;
+            starts.Add(longest);
         }
-        finally
+
+        manager.StartLevel("LoveBallads", 5);
+        Show(host, controller, UIScreenController.GameScreenId);
+        rows.Add(Row("game screen, 6 x 6 board, idle", Harness.Frames(host, 600, null)));
+
+        var board = manager.letterBoard!;
+        var first = Tile(board, 0);
+        var second = Tile(board, 1);
+        input.PointerDown(first);
+        host.Step();
+        input.PointerMove(second);
+        host.Step(2);
+        rows.Add(Row("game screen, finger held, moving over selected tiles", Harness.Frames(host, 600, f =>
+            input.PointerMove(Vector2.Lerp(first, second, 0.5f + 0.5f * MathF.Sin(f * 0.1f))))));
+        input.PointerUp(second);
+        host.Step(30);
+
+        var screenSlides = Harness.Frames(host, 600, f =>
         {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (f % 30 == 0) controller.Show(f % 60 == 0 ? UIScreenController.CategoryLevelsScreenId : UIScreenController.GameScreenId, f % 60 == 0, true, data: "LoveBallads");
+        });
+        rows.Add(Row("a slide every half second, game and level list", screenSlides));
+
+        Show(host, controller, UIScreenController.GameScreenId);
+        controller.Show(UIScreenController.CompleteScreenId, false, false, true, Tween.TweenStyle.EaseOut, null, new Award());
+        host.Step(2);
+        rows.Add(Row("completion overlay", Harness.Frames(host, 600, null)));
+
+        controller.ShowReceivedHintsPopup(2, null);
+        host.Step(60);
+        rows.Add(Row("received-hints popup open", Harness.Frames(host, 600, null)));
+
+        Console.WriteLine("screens: the game's scene, headless, 600 frames each after 30 to settle");
+        foreach (var (name, us, bytes) in rows)
+        {
+            Console.WriteLine(string.Format(Inv, "  {0,-56} {1,9:0.00} us  {2,8:0.0} bytes/frame  {3,6:0.0}x empty", name, us, bytes, us / baseline.Us));
         }
+        var warm = starts.Skip(1).Max();
+        Console.WriteLine(string.Format(Inv, "  longest frame of the first level start (tap and slide)  {0,9:0.000} ms  ({1:0.0}% of the 60 Hz budget)",
+            starts[0], 100 * starts[0] / BudgetMs));
+        Console.WriteLine(string.Format(Inv, "  longest frame of 5 later level starts, 3x3 to 6x6       {0,9:0.000} ms  ({1:0.0}% of the 60 Hz budget)",
+            warm, 100 * warm / BudgetMs));
+        return 0;
     }
 
     private static (string, double, double) Row(string name, (double Us, double Bytes) r) => (name, r.Us, r.Bytes);
@@ -180,42 +157,4 @@ public sealed class ScreensBenchmark : IBenchmarkMode
     }
 
     private static Vector2 Tile(LetterBoard board, int index) => HeadlessHost.ScreenPositionOf(board.letterTiles[index]!.SceneObject);
-
-    private static SceneObject FirstActive(SceneObject parent)
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            if (parent.GetChild(i).ActiveSelf) return parent.GetChild(i);
-        }
-        throw new InvalidOperationException(parent.Name + " shows nothing");
-    }
-
-    private static (double Us, double Bytes) Frames(HeadlessHost host, int frames, Action<int>? input)
-    {
-        host.Step(30);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var f = 0; f < frames; f++)
-        {
-            input?.Invoke(f);
-            host.Step();
-        }
-        watch.Stop();
-        return (watch.Elapsed.TotalMilliseconds * 1000.0 / frames, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames);
-    }
-
-    internal static string? FindContent()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "catalogue.json"))) return candidate;
-            }
-        }
-        return null;
-    }
 }

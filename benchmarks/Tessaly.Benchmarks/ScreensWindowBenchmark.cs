@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 using Tessaly.WordGame;
 
@@ -41,8 +40,8 @@ public static class ScreensWindowBenchmark
             return 1;
         }
 
-        var root = Path.Combine(Path.GetTempPath(), "quillvane-bench-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
+        using var scratch = new ScratchFolder("quillvane-bench-window-");
+        var root = scratch.Path;
         try
         {
             var layout = Layout(content, Path.Combine(root, "mirror"));
@@ -112,10 +111,6 @@ public static class ScreensWindowBenchmark
             Console.Error.WriteLine("screens: " + e.Message);
             return 1;
         }
-        finally
-        {
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
     }
 
     // Tutorial done, a 6 x 6 level in play: the continue button leads straight to it.
@@ -143,20 +138,7 @@ public static class ScreensWindowBenchmark
     {
         Directory.CreateDirectory(data);
         using var host = new HeadlessHost(content, data);
-        var scene = GameScene.Build(new GameSceneOptions
-        {
-            ContentFolder = content,
-            DataFolder = data,
-            Clock = host.Clock,
-            Random = host.Random,
-            Log = host.Log,
-            DisableAds = true,
-            DisableAnalytics = true,
-            ScreenWidth = Width,
-            ScreenHeight = Height,
-            ScreenDpi = Height / 6f,
-        });
-        host.Use(scene);
+        var scene = Harness.UseGame(host, content, data, Width, Height, Height / 6f);
         host.Step(2);
         var controller = scene.FindObjectOfType<UIScreenController>()!;
         var continueButton = HeadlessHost.ScreenPositionOf(scene.FindByName("ContinueButton")!);
@@ -196,18 +178,7 @@ public static class ScreensWindowBenchmark
         public Window(string display, string game, IEnumerable<string> arguments)
         {
             this.display = display;
-            var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            if (Path.GetFileNameWithoutExtension(start.FileName) != "dotnet") start.FileName = "dotnet";
-            start.ArgumentList.Add(game);
-            foreach (var a in arguments) start.ArgumentList.Add(a);
-            foreach (var a in (string[])["--frame-stats", "--no-ads", "--windowed", $"{Width}x{Height}", "--frames", "100000"]) start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = display;
-            start.Environment["ALSOFT_DRIVERS"] = "null";
+            var start = Harness.DotnetProgram(display, [game, .. arguments, "--frame-stats", "--no-ads", "--windowed", $"{Width}x{Height}", "--frames", "100000"]);
             process = Process.Start(start)!;
             process.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue((clock.Elapsed.TotalMilliseconds, e.Data)); };
             process.ErrorDataReceived += (_, _) => { };
@@ -266,7 +237,7 @@ public static class ScreensWindowBenchmark
                 longest = Math.Max(longest, l);
             }
             if (fps.Count == 0) throw new TimeoutException($"no frame statistics during \"{name}\"");
-            Results.Add(new Stats(name, Median(fps), Median(cpu), longest));
+            Results.Add(new Stats(name, Harness.Median(fps), Harness.Median(cpu), longest));
         }
 
         public void Tap(Vector2 screen)
@@ -329,12 +300,6 @@ public static class ScreensWindowBenchmark
                 && double.TryParse(parts[14], NumberStyles.Float, Inv, out longest);
         }
 
-        private static double Median(List<double> values)
-        {
-            values.Sort();
-            return values[values.Count / 2];
-        }
-
         public void Dispose()
         {
             try
@@ -344,51 +309,6 @@ public static class ScreensWindowBenchmark
             }
             catch (InvalidOperationException) { }
             process.Dispose();
-        }
-    }
-
-    /// <summary>DISPLAY when set, else an Xvfb on a display number it picks, stopped at the end.</summary>
-    private sealed class XDisplay : IDisposable
-    {
-        private readonly Process? server;
-
-        public XDisplay()
-        {
-            var existing = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(existing))
-            {
-                Name = existing;
-                return;
-            }
-            try
-            {
-                var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) start.ArgumentList.Add(a);
-                server = Process.Start(start);
-                if (server is null) return;
-                server.ErrorDataReceived += (_, _) => { };
-                server.BeginErrorReadLine();
-                var line = server.StandardOutput.ReadLineAsync();
-                if (line.Wait(TimeSpan.FromSeconds(15)) && !string.IsNullOrWhiteSpace(line.Result)) Name = ":" + line.Result.Trim();
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                server = null;
-            }
-        }
-
-        public string? Name { get; }
-
-        public void Dispose()
-        {
-            if (server is null) return;
-            try
-            {
-                if (!server.HasExited) server.Kill();
-                server.WaitForExit(5000);
-            }
-            catch (InvalidOperationException) { }
-            server.Dispose();
         }
     }
 }

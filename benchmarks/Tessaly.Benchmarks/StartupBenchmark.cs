@@ -45,15 +45,15 @@ public sealed class StartupBenchmark : IBenchmarkMode
             return 1;
         }
 
-        using var display = new Display();
+        using var display = new XDisplay();
         if (display.Name is null)
         {
             Console.Error.WriteLine("startup: no X display (DISPLAY is not set) and no Xvfb to start one.");
             return 1;
         }
 
-        var data = Path.Combine(Path.GetTempPath(), "quillvane-startup-" + Guid.NewGuid().ToString("N"));
-        string[] gameArgs = demo ? [game, "--demo", "--frames", "1", "--data-dir", data] : [game, "--frames", "1", "--data-dir", data];
+        using var data = new ScratchFolder("quillvane-startup-");
+        string[] gameArgs = demo ? [game, "--demo", "--frames", "1", "--data-dir", data.Path] : [game, "--frames", "1", "--data-dir", data.Path];
         string[] bareArgs = [self, "startup", "--bare"];
         var bareTimes = new List<Sample>();
         var gameTimes = new List<Sample>();
@@ -73,10 +73,6 @@ public sealed class StartupBenchmark : IBenchmarkMode
             Console.Error.WriteLine("startup: " + e.Message);
             return 1;
         }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
 
         var b = Median(bareTimes);
         var g = Median(gameTimes);
@@ -90,28 +86,13 @@ public sealed class StartupBenchmark : IBenchmarkMode
 
     private readonly record struct Sample(double Observed, double Reported);
 
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        var m = values.Count / 2;
-        return values.Count % 2 == 1 ? values[m] : (values[m - 1] + values[m]) / 2;
-    }
-
     private static Sample Median(List<Sample> samples) =>
-        new(Median(samples.ConvertAll(s => s.Observed)), Median(samples.ConvertAll(s => s.Reported)));
+        new(Harness.Median(samples.Select(s => s.Observed)), Harness.Median(samples.Select(s => s.Reported)));
 
     /// <summary>Starts the program and times until it reports its first frame; the program quits after it.</summary>
     private static Sample Measure(string display, string[] arguments)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in arguments) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        start.Environment["ALSOFT_DRIVERS"] = "null";
+        var start = Harness.DotnetProgram(display, arguments);
         var reported = new TaskCompletionSource<(double Observed, double Reported)>();
         var clock = Stopwatch.StartNew();
         using var p = new Process { StartInfo = start };
@@ -136,42 +117,5 @@ public sealed class StartupBenchmark : IBenchmarkMode
         if (!p.WaitForExit(30000)) p.Kill(entireProcessTree: true);
         var (observed, self) = reported.Task.Result;
         return new Sample(observed, self);
-    }
-
-    /// <summary>DISPLAY when set, else an Xvfb on a display number it picks itself, stopped afterwards.</summary>
-    private sealed class Display : IDisposable
-    {
-        private readonly Process? server;
-
-        public Display()
-        {
-            var existing = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(existing)) { Name = existing; return; }
-            try
-            {
-                var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) start.ArgumentList.Add(a);
-                server = Process.Start(start);
-                if (server is null) return;
-                server.ErrorDataReceived += (_, _) => { };
-                server.BeginErrorReadLine();
-                var line = server.StandardOutput.ReadLineAsync();
-                if (line.Wait(TimeSpan.FromSeconds(15)) && !string.IsNullOrWhiteSpace(line.Result)) Name = ":" + line.Result.Trim();
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                server = null;
-            }
-        }
-
-        public string? Name { get; }
-
-        public void Dispose()
-        {
-            if (server is null) return;
-            try { if (!server.HasExited) server.Kill(); } catch (InvalidOperationException) { }
-            server.WaitForExit(5000);
-            server.Dispose();
-        }
     }
 }

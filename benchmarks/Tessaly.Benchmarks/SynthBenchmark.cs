@@ -70,10 +70,8 @@ public sealed class SynthBenchmark : IBenchmarkMode
             game.Add(Render(font, midi, reverbAndChorus: true));
             bare.Add(Render(font, midi, reverbAndChorus: false));
         }
-        game.Sort();
-        bare.Sort();
-        var g = game[game.Count / 2];
-        var b = bare[bare.Count / 2];
+        var g = Harness.Median(game);
+        var b = Harness.Median(bare);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "song: {0} ({1:F1} s of audio), SoundFont: {2}", midiPath, midi.Length.TotalSeconds, fontPath));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "game settings (reverb and chorus on): real-time factor {0:F1} (median of {1})", g, repeat));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "baseline (reverb and chorus off):    real-time factor {0:F1}", b));
