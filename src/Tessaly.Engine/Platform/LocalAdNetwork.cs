@@ -167,12 +167,11 @@ public sealed class LocalAdNetwork : Component
         }
     }
 
-    internal void Withdraw(object ad)
+    internal void Withdraw(FullScreenAd ad)
     {
         lock (gate)
         {
-            var s = showing;
-            if (s is not null && (ReferenceEquals(s.Interstitial, ad) || ReferenceEquals(s.Rewarded, ad))) showing = null;
+            if (ReferenceEquals(showing, ad)) showing = null;
         }
     }
 
@@ -275,10 +274,10 @@ public sealed class LocalAdNetwork : Component
             displayedSince = Scene.Services.Clock.WallMilliseconds;
             rewardGiven = false;
             countdownShown = -1;
-            countdown!.SceneObject.SetActive(ad.Rewarded is not null);
-            closeButton!.SetActive(ad.Rewarded is null);
+            countdown!.SceneObject.SetActive(ad is RewardedAd);
+            closeButton!.SetActive(ad is not RewardedAd);
         }
-        if (ad?.Rewarded is not { } rewarded || rewardGiven) return;
+        if (ad is not RewardedAd rewarded || rewardGiven) return;
 
         var left = RewardedMilliseconds - (Scene.Services.Clock.WallMilliseconds - displayedSince);
         var seconds = left <= 0 ? 0 : (int)Math.Ceiling(left / 1000);
@@ -304,8 +303,7 @@ public sealed class LocalAdNetwork : Component
         if (ad is null) return;
         fullScreen!.SetActive(false);
         displayed = null;
-        if (ad.Interstitial is { } i) Notify(i.Closed);
-        else if (ad.Rewarded is { } r) Notify(r.Closed);
+        Notify(ad.Closed);
     }
 
     private void KeepOnTop()

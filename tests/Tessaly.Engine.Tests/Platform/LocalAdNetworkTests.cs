@@ -180,4 +180,31 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.True(network.WaitForNotifications(Wait));
         Assert.True(closed);
     }
+
+    [Theory]
+    [InlineData(false, true, AdError.Destroyed)]
+    [InlineData(true, true, AdError.Destroyed)]
+    [InlineData(false, false, AdError.AlreadyUsed)]
+    [InlineData(true, false, AdError.AlreadyUsed)]
+    public void A_destroyed_ad_or_one_over_another_fails_to_show_with_its_reason(bool rewarded, bool destroyed, int code)
+    {
+        InterstitialAd? other = null;
+        FullScreenAd? ad = null;
+        network.LoadInterstitial("other-unit", new AdRequest(), (a, _) => other = a);
+        if (rewarded) network.LoadRewarded("rewarded-unit", new AdRequest(), (a, _) => ad = a);
+        else network.LoadInterstitial("interstitial-unit", new AdRequest(), (a, _) => ad = a);
+        Settle();
+        AdError? failed = null;
+        ad!.OnFailedToShow += e => failed = e;
+        if (destroyed) ad.Destroy();
+        else other!.Show();
+
+        if (ad is RewardedAd r) r.Show(_ => { });
+        else ((InterstitialAd)ad).Show();
+        Assert.True(network.WaitForNotifications(Wait));
+
+        Assert.Equal(code, failed!.Code);
+        Assert.Contains(ad.AdUnitId, failed.ResponseInfo);
+        Assert.Equal(!destroyed, network.IsShowingFullScreenAd);
+    }
 }
