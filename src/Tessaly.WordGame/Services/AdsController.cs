@@ -37,16 +37,14 @@ public sealed class AdsController : SingletonComponent<AdsController>
     /// <summary>The ad network; the scene's when not set.</summary>
     public LocalAdNetwork? adNetwork;
 
-    private BannerView? topBanner;
-    private BannerView? bottomBanner;
+    private readonly BannerSlot topBanner = new(AdPosition.Top);
+    private readonly BannerSlot bottomBanner = new(AdPosition.Bottom);
     private volatile InterstitialAd? m_interstitial;
     private volatile bool m_createInterstitialAd = true;
     private volatile bool m_delayCreateInterstitial;
     private volatile RewardedAd? m_rewardedAd;
     private volatile bool m_createRewardAd = true;
     private volatile bool m_delayCreateReward;
-    private volatile BannerState topBannerState;
-    private volatile BannerState bottomBannerState;
     private volatile bool m_isInterstitialAdLoaded;
     private Action? interstitialAdClosedCallback;
 
@@ -69,10 +67,10 @@ public sealed class AdsController : SingletonComponent<AdsController>
     public string RewardedAdUnitId => androidRewardedAdUnitID;
     public string InterstitialAdUnitId => androidInterstitialAdUnitID;
 
-    internal BannerState TopBannerState => topBannerState;
-    internal BannerState BottomBannerState => bottomBannerState;
-    internal BannerView? TopBanner => topBanner;
-    internal BannerView? BottomBanner => bottomBanner;
+    internal BannerState TopBannerState => topBanner.State;
+    internal BannerState BottomBannerState => bottomBanner.State;
+    internal BannerView? TopBanner => topBanner.View;
+    internal BannerView? BottomBanner => bottomBanner.View;
     internal bool IsInterstitialAdLoaded => m_isInterstitialAdLoaded;
     internal bool IsRewardedAdLoaded => m_isRewardedAdLoaded;
 
@@ -111,56 +109,48 @@ public sealed class AdsController : SingletonComponent<AdsController>
     public void ShowBannerAd(BannerPosition bannerPosition)
     {
         if (!enableAdMobBannerAds) return;
-        switch (bannerPosition)
+        var slot = bannerPosition switch
         {
-            case BannerPosition.Bottom:
-                if (bottomBannerState == BannerState.Loaded) bottomBanner?.Show();
-                else LoadBottomBanner();
-                break;
-            case BannerPosition.Top:
-                if (topBannerState == BannerState.Loaded) topBanner?.Show();
-                else LoadTopBanner();
-                break;
-        }
+            BannerPosition.Top => topBanner,
+            BannerPosition.Bottom => bottomBanner,
+            _ => null,
+        };
+        if (slot is null) return;
+        if (slot.State == BannerState.Loaded) slot.View?.Show();
+        else LoadBanner(slot);
     }
 
     public void HideBannerAd()
     {
         if (!enableAdMobBannerAds) return;
-        topBanner?.Hide();
-        bottomBanner?.Hide();
+        topBanner.View?.Hide();
+        bottomBanner.View?.Hide();
     }
 
-    private void LoadTopBanner()
+    private void LoadBanner(BannerSlot slot)
     {
-        if (topBannerState != BannerState.Idle || adNetwork is null) return;
-        if (topBanner is null)
+        if (slot.State != BannerState.Idle || adNetwork is null) return;
+        if (slot.View is null)
         {
-            topBanner = adNetwork.CreateBannerView(androidBannerAdUnitID, AdSize.SmartBanner, AdPosition.Top);
-            topBanner.OnLoaded += OnTopBannerLoaded;
-            topBanner.OnLoadFailed += OnTopBannerFailedToLoad;
+            slot.View = adNetwork.CreateBannerView(androidBannerAdUnitID, AdSize.SmartBanner, slot.Position);
+            slot.View.OnLoaded += slot.Loaded;
+            slot.View.OnLoadFailed += slot.FailedToLoad;
         }
-        topBannerState = BannerState.Loading;
-        topBanner.LoadAd(CreateAdRequest());
+        slot.State = BannerState.Loading;
+        slot.View.LoadAd(CreateAdRequest());
     }
 
-    private void LoadBottomBanner()
+    /// <summary>One banner place: its view once created, and its load state, which the network's thread moves on.</summary>
+    private sealed class BannerSlot(AdPosition position)
     {
-        if (bottomBannerState != BannerState.Idle || adNetwork is null) return;
-        if (bottomBanner is null)
-        {
-            bottomBanner = adNetwork.CreateBannerView(androidBannerAdUnitID, AdSize.SmartBanner, AdPosition.Bottom);
-            bottomBanner.OnLoaded += OnBottomBannerLoaded;
-            bottomBanner.OnLoadFailed += OnBottomBannerFailedToLoad;
-        }
-        bottomBannerState = BannerState.Loading;
-        bottomBanner.LoadAd(CreateAdRequest());
-    }
+        public readonly AdPosition Position = position;
+        public BannerView? View;
+        public volatile BannerState State;
 
-    private void OnTopBannerLoaded() => topBannerState = BannerState.Loaded;
-    private void OnTopBannerFailedToLoad(AdError error) => topBannerState = BannerState.Idle;
-    private void OnBottomBannerLoaded() => bottomBannerState = BannerState.Loaded;
-    private void OnBottomBannerFailedToLoad(AdError error) => bottomBannerState = BannerState.Idle;
+        public void Loaded() => State = BannerState.Loaded;
+
+        public void FailedToLoad(AdError error) => State = BannerState.Idle;
+    }
 
     // ---- interstitials -------------------------------------------------------------------------
 
@@ -346,15 +336,10 @@ public sealed class AdsController : SingletonComponent<AdsController>
 
     private void DestroyAdMobObjects()
     {
-        if (topBanner is not null)
+        foreach (var slot in (ReadOnlySpan<BannerSlot>)[topBanner, bottomBanner])
         {
-            topBanner.Hide();
-            topBanner.Destroy();
-        }
-        if (bottomBanner is not null)
-        {
-            bottomBanner.Hide();
-            bottomBanner.Destroy();
+            slot.View?.Hide();
+            slot.View?.Destroy();
         }
         m_interstitial?.Destroy();
         m_rewardedAd?.Destroy();
