@@ -8,35 +8,12 @@ public sealed class LocalGameServicesTests : IDisposable
     private readonly string data = Path.Combine(Path.GetTempPath(), "tessaly-gs-" + Guid.NewGuid().ToString("N"));
     private readonly FakeClock clock = new(new DateTime(2026, 12, 23, 10, 0, 0));
     private readonly List<HeadlessHost> hosts = new();
-    private readonly RecordingOpener opener = new();
+    private readonly RecordingFolderOpener opener = new();
 
     public void Dispose()
     {
         foreach (var h in hosts) h.Dispose();
         Directory.Delete(data, recursive: true);
-    }
-
-    private sealed class RecordingOpener : IFolderOpener
-    {
-        public List<string> Opened { get; } = new();
-
-        public bool Open(string folder, ILog log)
-        {
-            Opened.Add(folder);
-            return true;
-        }
-    }
-
-    private sealed class FileCapture : IScreenCapture
-    {
-        public (float X, float Y, float W, float H)? Last { get; private set; }
-
-        public string? CaptureToPng(float x, float y, float width, float height, string path)
-        {
-            Last = (x, y, width, height);
-            File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G']);
-            return path;
-        }
     }
 
     /// <summary>Starts the client in a new scene over the same data folder, as a new run of the game would.</summary>
@@ -191,7 +168,7 @@ public sealed class LocalGameServicesTests : IDisposable
     public void A_shared_screenshot_lands_in_a_new_folder_with_its_text_and_the_folder_is_opened()
     {
         var (host, client) = Run();
-        var capture = new FileCapture();
+        var capture = new FakeScreenCapture();
         host.Services.Capture = capture;
 
         var path = client.SaveScreenshot(10, 20, 300, 400, "quillvane_screenshot");
