@@ -6,19 +6,8 @@ public sealed class TuningModeTests
 {
     private static Tessaly.Engine.Scene Build(GameWorld world, bool tune)
     {
-        var scene = GameScene.Build(new GameSceneOptions
-        {
-            ContentFolder = world.ContentFolder,
-            DataFolder = world.DataFolder,
-            Clock = world.Host.Clock,
-            Random = world.Random,
-            Log = world.Host.Log,
-            DisableAds = true,
-            Tune = tune,
-        });
-        world.Host.Use(scene);
-        world.Host.Step();
-        return scene;
+        world.Start(tune: tune);
+        return world.Scene!;
     }
 
     private static string OverridesPath(GameWorld world) => Path.Combine(world.DataFolder, SceneOverrides.FileName);

@@ -64,8 +64,12 @@ internal sealed class GameWorld : IDisposable
     public GameManager Manager => Scene?.FindObjectOfType<GameManager>(includeInactive: true)
                                   ?? throw new InvalidOperationException("The scene has not been built.");
 
-    /// <summary>Builds the game's scene on this world's folders, makes it the host's and runs its first frame.</summary>
-    public GameManager Start()
+    /// <summary>
+    /// Builds the game's scene on this world's folders, makes it the host's and runs its first frame;
+    /// <paramref name="before"/> may change the scene before it becomes the host's.
+    /// </summary>
+    public GameManager Start(bool disableAds = true, bool tune = false, IAudioDevice? audio = null, string? soundFontFile = null,
+        Action<Tessaly.Engine.Scene>? before = null)
     {
         Scene = GameScene.Build(new GameSceneOptions
         {
@@ -74,8 +78,12 @@ internal sealed class GameWorld : IDisposable
             Clock = Host.Clock,
             Random = Random,
             Log = Host.Log,
-            DisableAds = true,
+            DisableAds = disableAds,
+            Tune = tune,
+            Audio = audio ?? new NullAudioDevice(),
+            SoundFontFile = soundFontFile,
         });
+        before?.Invoke(Scene);
         Host.Use(Scene);
         Host.Step();
         return Manager;

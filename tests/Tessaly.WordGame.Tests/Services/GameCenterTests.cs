@@ -13,29 +13,6 @@ public sealed class GameCenterTests : IDisposable
         foreach (var w in worlds) w.Dispose();
     }
 
-    private sealed class RecordingOpener : IFolderOpener
-    {
-        public List<string> Opened { get; } = new();
-
-        public bool Open(string folder, ILog log)
-        {
-            Opened.Add(folder);
-            return true;
-        }
-    }
-
-    private sealed class FileCapture : IScreenCapture
-    {
-        public (float X, float Y, float W, float H)? Last { get; private set; }
-
-        public string? CaptureToPng(float x, float y, float width, float height, string path)
-        {
-            Last = (x, y, width, height);
-            File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G']);
-            return path;
-        }
-    }
-
     /// <summary>A world with <paramref name="count"/> categories of one level each, the first the tutorial.</summary>
     private GameWorld WorldWithCategories(int count)
     {
@@ -54,19 +31,8 @@ public sealed class GameCenterTests : IDisposable
     /// <summary>Builds the game's scene as the world does, letting <paramref name="before"/> touch it before the first frame.</summary>
     private static (GameManager Manager, LocalGameServices Client) Start(GameWorld world, Action<Tessaly.Engine.Scene>? before = null, bool disableAds = true)
     {
-        var scene = GameScene.Build(new GameSceneOptions
-        {
-            ContentFolder = world.ContentFolder,
-            DataFolder = world.DataFolder,
-            Clock = world.Host.Clock,
-            Random = world.Random,
-            Log = world.Host.Log,
-            DisableAds = disableAds,
-        });
-        before?.Invoke(scene);
-        world.Host.Use(scene);
-        world.Host.Step();
-        return (scene.FindObjectOfType<GameManager>(includeInactive: true)!, scene.FindObjectOfType<LocalGameServices>(includeInactive: true)!);
+        var manager = world.Start(disableAds, before: before);
+        return (manager, world.Scene!.FindObjectOfType<LocalGameServices>(includeInactive: true)!);
     }
 
     private static void Complete(GameManager manager, IEnumerable<int> categoryIndexes)
@@ -209,8 +175,8 @@ public sealed class GameCenterTests : IDisposable
     public void Sharing_captures_the_screen_and_puts_it_with_the_question_into_a_shared_folder()
     {
         var world = Track(new GameWorld());
-        var capture = new FileCapture();
-        var opener = new RecordingOpener();
+        var capture = new FakeScreenCapture();
+        var opener = new RecordingFolderOpener();
         var (manager, client) = Start(world, scene => scene.Services.Capture = capture);
         client.Opener = opener;
 

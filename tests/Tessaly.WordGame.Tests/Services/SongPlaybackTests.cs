@@ -20,26 +20,13 @@ public sealed class SongPlaybackTests : IDisposable
         Directory.CreateDirectory(Path.Combine(world.ContentFolder, "Midi"));
         File.WriteAllBytes(Path.Combine(world.ContentFolder, "Midi", "harbour_01.mid"), SongFixtures.ShortTune());
 
-        var scene = GameScene.Build(new GameSceneOptions
-        {
-            ContentFolder = world.ContentFolder,
-            DataFolder = world.DataFolder,
-            Clock = world.Host.Clock,
-            Random = world.Random,
-            Log = world.Host.Log,
-            DisableAds = true,
-            Audio = device,
-            SoundFontFile = SongFixtures.SystemSoundFont,
-        });
-        world.Host.Use(scene);
-        world.Host.Step();
+        var manager = world.Start(audio: device, soundFontFile: SongFixtures.SystemSoundFont);
         SoundFontLoader.WaitForLoad(TimeSpan.FromSeconds(60));
 
-        var manager = scene.FindObjectOfType<GameManager>(includeInactive: true)!;
         manager.StartLevel(GameWorld.Harbour, 0);
         UIScreenController.Instance!.Show(UIScreenController.GameScreenId, fromLeft: false, animate: false);
         world.SettleFrames();
-        var screen = scene.FindObjectOfType<UIScreenGame>(includeInactive: true)!;
+        var screen = world.Scene!.FindObjectOfType<UIScreenGame>(includeInactive: true)!;
         manager.AllowPlayMidi();
         screen.OnUnLockButtonClicked();
         return (manager, screen, screen.playMusicBtn!.GetComponent<Button>()!);
