@@ -189,6 +189,7 @@ public sealed class QuillvaneGame : Game
     protected override void Draw(GameTime gameTime)
     {
         if (scene is null || batch is null || renderer is null || shapes is null || blit is null) return;
+        frameStats?.BeginDraw();
         var pp = GraphicsDevice.PresentationParameters;
         var width = Math.Max(pp.BackBufferWidth, 1);
         var height = Math.Max(pp.BackBufferHeight, 1);
@@ -228,7 +229,7 @@ public sealed class QuillvaneGame : Game
         blit.End();
 
         framesDrawn++;
-        frameStats?.EndFrame();
+        frameStats?.EndDraw(batch.DrawCalls, batch.TextureSwitches, batch.ClipChanges);
         if (framesDrawn == SettleFrames)
         {
             allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
@@ -242,6 +243,12 @@ public sealed class QuillvaneGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        frameStats?.EndFrame();
     }
 
     private TouchCollection ReadTouches()

@@ -4,8 +4,10 @@ using Tessaly.Engine;
 namespace Tessaly.Desktop;
 
 /// <summary>
-/// With --frame-stats: every half second, the frames drawn, their rate, the process's CPU time per frame and the
-/// longest frame (the start of an update to the end of the draw after it). For benchmarks that watch the window.
+/// With --frame-stats: every half second, the frames drawn, their rate, the process's CPU time per frame, the
+/// longest frame (the start of an update to the end of the present after it, split into its update, draw and
+/// present), and the draw calls per frame with the texture switches and clip changes that split them. For
+/// benchmarks that watch the window.
 /// </summary>
 public sealed class FrameStats
 {
@@ -14,10 +16,19 @@ public sealed class FrameStats
     private readonly ILog log;
     private readonly Process process = Process.GetCurrentProcess();
     private long frameStart;
+    private long drawStart;
+    private long presentStart;
     private long windowStart;
     private TimeSpan cpuAtWindowStart;
     private int frames;
     private double longestMs;
+    private double longestUpdateMs;
+    private double longestDrawMs;
+    private double longestPresentMs;
+    private long drawCalls;
+    private long textureSwitches;
+    private long clipChanges;
+    private int mostDrawCalls;
 
     public FrameStats(ILog log)
     {
@@ -32,21 +43,50 @@ public sealed class FrameStats
         if (frameStart == 0) frameStart = Stopwatch.GetTimestamp();
     }
 
+    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Drawing is done and the frame is about to be shown, with the draw calls it took.</summary>
+    public void EndDraw(int calls, int switches, int clips)
+    {
+        presentStart = Stopwatch.GetTimestamp();
+        drawCalls += calls;
+        textureSwitches += switches;
+        clipChanges += clips;
+        mostDrawCalls = Math.Max(mostDrawCalls, calls);
+    }
+
+    /// <summary>The frame is on screen.</summary>
     public void EndFrame()
     {
         var now = Stopwatch.GetTimestamp();
-        if (frameStart != 0) longestMs = Math.Max(longestMs, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+        if (frameStart != 0 && drawStart >= frameStart && presentStart >= drawStart)
+        {
+            var total = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+            if (total > longestMs)
+            {
+                longestMs = total;
+                longestUpdateMs = Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds;
+                longestDrawMs = Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds;
+                longestPresentMs = Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds;
+            }
+        }
         frameStart = 0;
         frames++;
         var elapsed = Stopwatch.GetElapsedTime(windowStart, now).TotalMilliseconds;
         if (elapsed < IntervalMs) return;
         var cpu = Cpu();
-        log.Message("Frame stats: {0} frames in {1:0} ms, {2:0.0} fps, {3:0.000} ms CPU per frame, longest frame {4:0.00} ms",
-            frames, elapsed, frames * 1000.0 / elapsed, (cpu - cpuAtWindowStart).TotalMilliseconds / frames, longestMs);
+        log.Message("Frame stats: {0} frames in {1:0} ms, {2:0.0} fps, {3:0.000} ms CPU per frame, longest frame {4:0.00} ms "
+                    + "(update {5:0.00}, draw {6:0.00}, present {7:0.00}), {8:0.0} draw calls per frame (at most {9}), "
+                    + "split by {10:0.0} texture switches and {11:0.0} clip changes",
+            frames, elapsed, frames * 1000.0 / elapsed, (cpu - cpuAtWindowStart).TotalMilliseconds / frames, longestMs,
+            longestUpdateMs, longestDrawMs, longestPresentMs, drawCalls / (double)frames, mostDrawCalls,
+            textureSwitches / (double)frames, clipChanges / (double)frames);
         windowStart = now;
         cpuAtWindowStart = cpu;
         frames = 0;
-        longestMs = 0;
+        longestMs = longestUpdateMs = longestDrawMs = longestPresentMs = 0;
+        drawCalls = textureSwitches = clipChanges = 0;
+        mostDrawCalls = 0;
     }
 
     private TimeSpan Cpu()

@@ -41,9 +41,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Multiplies the colours of glyph quads (group opacity, dimming, shadows).</summary>
     public XnaColor GlyphTint { get; set; } = XnaColor.White;
 
-    /// <summary>Quads drawn since <see cref="Begin"/>; draw calls issued since then.</summary>
+    /// <summary>Quads drawn since <see cref="Begin"/>; draw calls issued since then; how many of those calls were
+    /// forced by a change of texture and by a change of clip rectangle.</summary>
     public int QuadsDrawn { get; private set; }
     public int DrawCalls { get; private set; }
+    public int TextureSwitches { get; private set; }
+    public int ClipChanges { get; private set; }
 
     public void Begin(int width, int height)
     {
@@ -57,6 +60,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         texture = null;
         QuadsDrawn = 0;
         DrawCalls = 0;
+        TextureSwitches = 0;
+        ClipChanges = 0;
     }
 
     /// <summary>The clip rectangle in target pixels; quads drawn after it are cut to it.</summary>
@@ -67,6 +72,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         {
             var bounded = XnaRectangle.Intersect(value, new XnaRectangle(0, 0, targetWidth, targetHeight));
             if (bounded == clip) return;
+            if (quadCount > 0) ClipChanges++;
             Flush();
             clip = bounded;
         }
@@ -111,6 +117,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         if (!ReferenceEquals(tex, texture))
         {
+            if (quadCount > 0) TextureSwitches++;
             Flush();
             texture = tex;
         }
