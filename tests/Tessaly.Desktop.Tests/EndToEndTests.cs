@@ -220,17 +220,13 @@ public sealed class EndToEndTests : IDisposable
 
         public void Back()
         {
-            x.Run("keydown", "Escape");
-            Thread.Sleep(100);
-            x.Run("keyup", "Escape");
+            x.Key("Escape");
         }
 
         public Png Shot(string name)
         {
             taken++;
-            x.Run("keydown", "F12");
-            Thread.Sleep(100);
-            x.Run("keyup", "F12");
+            x.Key("F12");
             var file = Path.Combine(data, $"screenshot-{taken:D3}.png");
             Assert.True(game.WaitForLine("Screenshot saved to " + file, TimeSpan.FromSeconds(10)), game.Output);
             var target = Path.Combine(shots, $"{name}.png");

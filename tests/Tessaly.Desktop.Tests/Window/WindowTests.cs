@@ -89,9 +89,7 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(game.Lines, l => l.Contains("Demo drag began at (200, 510)"));
         Assert.Contains(game.Lines, l => l.Contains("Demo drag ended at (320, 450), moved (120, -60)"));
 
-        x.Run("mousedown", "8");
-        Thread.Sleep(100);
-        x.Run("mouseup", "8");
+        x.Click("8");
         Exited(game);
         Assert.Contains(game.Lines, l => l.Contains("Demo back key pressed"));
         Assert.True(File.Exists(Shot), "no screenshot when the game quit itself");
@@ -104,11 +102,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
         var x = new Xdotool(display.Require());
         var window = x.FindWindow("Quillvane");
-        x.Run("mousemove", "--window", window, "270", "480");
-        Thread.Sleep(100);
-        x.Run("keydown", "Escape");
-        Thread.Sleep(100);
-        x.Run("keyup", "Escape");
+        x.PointAt(window, 270, 480);
+        x.Key("Escape");
         Exited(game);
         Assert.Contains(game.Lines, l => l.Contains("Demo back key pressed"));
     }
@@ -120,15 +115,10 @@ public sealed class WindowTests : IDisposable
         Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
         var x = new Xdotool(display.Require());
         var window = x.FindWindow("Quillvane");
-        x.Run("mousemove", "--window", window, "270", "480");
-        Thread.Sleep(100);
-        x.Run("keydown", "s");
-        Thread.Sleep(100);
-        x.Run("keyup", "s");
+        x.PointAt(window, 270, 480);
+        x.Key("s");
         Assert.True(game.WaitForLine("Demo capture", TimeSpan.FromSeconds(10)), game.Output);
-        x.Run("keydown", "Escape");
-        Thread.Sleep(100);
-        x.Run("keyup", "Escape");
+        x.Key("Escape");
         Exited(game);
 
         // The demo's board is 900 x 760 canvas units: 450 x 380 pixels in a 540-wide window.
@@ -148,15 +138,10 @@ public sealed class WindowTests : IDisposable
         var x = new Xdotool(display.Require());
         var window = x.FindWindow("Quillvane");
         var screen = x.Run("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
-        x.Run("mousemove", "--window", window, "270", "480");
-        Thread.Sleep(100);
-        x.Run("keydown", "F11");
-        Thread.Sleep(100);
-        x.Run("keyup", "F11");
+        x.PointAt(window, 270, 480);
+        x.Key("F11");
         Thread.Sleep(1500);
-        x.Run("keydown", "Escape");
-        Thread.Sleep(100);
-        x.Run("keyup", "Escape");
+        x.Key("Escape");
         Exited(game);
 
         var png = new Png(Shot);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Tessaly.Desktop.Tests;
 
@@ -29,4 +30,24 @@ public sealed class Xdotool(string display)
 
     /// <summary>The id of the first window whose title is <paramref name="title"/>, waiting for it to appear.</summary>
     public string FindWindow(string title) => Run("search", "--sync", "--name", "^" + title + "$").Split('\n')[0].Trim();
+
+    /// <summary>Puts the pointer at a point of the window, so that the window has the input focus.</summary>
+    public void PointAt(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(100);
+    }
+
+    /// <summary>Presses and releases a key, held long enough for a frame to see it.</summary>
+    public void Key(string key) => Hold("key", key);
+
+    /// <summary>Presses and releases a mouse button, held long enough for a frame to see it.</summary>
+    public void Click(string button) => Hold("mouse", button);
+
+    private void Hold(string device, string what)
+    {
+        Run(device + "down", what);
+        Thread.Sleep(100);
+        Run(device + "up", what);
+    }
 }
