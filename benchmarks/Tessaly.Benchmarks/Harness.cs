@@ -71,8 +71,19 @@ internal static class Harness
         return scene;
     }
 
+    /// <summary>The repository's content folder, or null after saying on the error output that there is none.</summary>
+    public static string? RequireContent(string mode)
+    {
+        var content = FindContent();
+        if (content is null)
+        {
+            Console.Error.WriteLine(mode + ": no content/catalogue.json above " + AppContext.BaseDirectory + " or the working folder; run from the repository.");
+        }
+        return content;
+    }
+
     /// <summary>The repository's content folder. Builds may sit outside the repository (--artifacts-path), so the working folder is searched too.</summary>
-    public static string? FindContent()
+    private static string? FindContent()
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {

@@ -31,12 +31,8 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
                 return 2;
             }
         }
-        var content = Harness.FindContent();
-        if (content is null)
-        {
-            Console.Error.WriteLine("playfield: no content/catalogue.json above " + AppContext.BaseDirectory + " or the working folder; run from the repository.");
-            return 1;
-        }
+        var content = Harness.RequireContent("playfield");
+        if (content is null) return 1;
 
         using var empty = Harness.EmptyScene();
         using var data = new ScratchFolder("quillvane-bench-playfield-");

@@ -34,12 +34,8 @@ public sealed class ScreensBenchmark : IBenchmarkMode
                 return 2;
             }
         }
-        var content = Harness.FindContent();
-        if (content is null)
-        {
-            Console.Error.WriteLine("screens: no content/catalogue.json above " + AppContext.BaseDirectory + " or the working folder; run from the repository.");
-            return 1;
-        }
+        var content = Harness.RequireContent("screens");
+        if (content is null) return 1;
         return window ? ScreensWindowBenchmark.Run(content) : Headless(content);
     }
 
