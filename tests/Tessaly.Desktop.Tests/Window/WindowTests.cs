@@ -26,6 +26,24 @@ public sealed class WindowTests : IDisposable
 
     private GameProcess Start(params string[] arguments) => new(display.Require(), Data, arguments);
 
+    /// <summary>Starts the game and waits for its first frame and its window, to send it real input.</summary>
+    private GameProcess StartForInput(out Xdotool x, out string window, params string[] arguments)
+    {
+        var game = Start(arguments);
+        try
+        {
+            Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
+            x = new Xdotool(display.Require());
+            window = x.FindWindow("Quillvane");
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
     private static void Exited(GameProcess game, int expected = 0)
     {
         var code = game.WaitForExit(Patience);
@@ -67,10 +85,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(needsInput: true)]
     public void A_real_mouse_drag_reaches_the_scene_and_the_back_key_quits()
     {
-        using var game = Start("--demo", "--frames", "3000", "--screenshot", Shot);
-        Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
-        var x = new Xdotool(display.Require());
-        var window = x.FindWindow("Quillvane");
+        using var game = StartForInput(out var x, out var window, "--demo", "--frames", "3000", "--screenshot", Shot);
 
         // Absolute moves warp the pointer and are not seen while a button is held, so the drag moves relatively.
         x.Run("mousemove", "--window", window, "200", "450");
@@ -98,10 +113,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(needsInput: true)]
     public void Escape_is_the_back_key()
     {
-        using var game = Start("--demo", "--frames", "3000");
-        Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
-        var x = new Xdotool(display.Require());
-        var window = x.FindWindow("Quillvane");
+        using var game = StartForInput(out var x, out var window, "--demo", "--frames", "3000");
         x.PointAt(window, 270, 480);
         x.Key("Escape");
         Exited(game);
@@ -111,10 +123,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(needsInput: true)]
     public void The_game_can_capture_a_rectangle_of_the_screen()
     {
-        using var game = Start("--demo", "--frames", "3000");
-        Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
-        var x = new Xdotool(display.Require());
-        var window = x.FindWindow("Quillvane");
+        using var game = StartForInput(out var x, out var window, "--demo", "--frames", "3000");
         x.PointAt(window, 270, 480);
         x.Key("s");
         Assert.True(game.WaitForLine("Demo capture", TimeSpan.FromSeconds(10)), game.Output);
@@ -133,10 +142,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(needsInput: true)]
     public void F11_fills_the_screen_with_the_canvas_still_in_proportion()
     {
-        using var game = Start("--demo", "--frames", "3000", "--screenshot", Shot);
-        Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
-        var x = new Xdotool(display.Require());
-        var window = x.FindWindow("Quillvane");
+        using var game = StartForInput(out var x, out var window, "--demo", "--frames", "3000", "--screenshot", Shot);
         var screen = x.Run("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
         x.PointAt(window, 270, 480);
         x.Key("F11");
