@@ -149,8 +149,7 @@ public sealed class CompleteOverlayTests
         using var world = new ScreensWorld();
         world.Start();
         var manager = world.Manager;
-        manager.StartLevel(Night, 1);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(Night, 1);
         world.MarkCompleted("Night_0");
         world.Host.Step();
 

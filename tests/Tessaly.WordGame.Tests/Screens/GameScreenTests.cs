@@ -36,13 +36,11 @@ public sealed class GameScreenTests
         var manager = world.Manager;
         var game = world.Game;
 
-        manager.StartLevel(Harbour, 1);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(Harbour, 1);
         Assert.Equal((false, false, true), Controls(game));
         Assert.Contains("ActiveLevelIndex:1; hasMidifile:\"\"", world.Log.Lines(LogLevel.Message));
 
-        manager.StartLevel(Harbour, 0);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(Harbour, 0);
         world.Host.Step();
         Assert.Equal((false, true, false), Controls(game));
 
@@ -77,8 +75,7 @@ public sealed class GameScreenTests
     {
         using var world = new ScreensWorld();
         world.Start();
-        world.Manager.StartLevel(Night, 0);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(Night, 0);
         world.Host.Step(2);
         var text = world.Game.selectedWordText!;
         var host = world.Host;
@@ -101,8 +98,7 @@ public sealed class GameScreenTests
         using var world = new ScreensWorld();
         world.Start();
         var manager = world.Manager;
-        manager.StartLevel(Night, 0);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(Night, 0);
         world.Host.Step();
         var state = manager.GameBoard.ActiveBoardState!;
 
@@ -120,8 +116,7 @@ public sealed class GameScreenTests
     {
         using var world = new ScreensWorld();
         world.Start();
-        world.Manager.StartLevel(Night, 0);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(Night, 0);
         world.Manager.AnimatingWord = true;
 
         world.Host.PressKey(Key.Back);
@@ -138,8 +133,7 @@ public sealed class GameScreenTests
         using var world = new ScreensWorld();
         world.Start();
         var manager = world.Manager;
-        manager.StartLevel(Night, 0);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(Night, 0);
         world.Host.Step();
 
         world.DragWord("星光");

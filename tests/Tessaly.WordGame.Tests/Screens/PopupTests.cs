@@ -78,8 +78,7 @@ public sealed class PopupTests
     {
         using var world = new ScreensWorld();
         world.Start();
-        world.Manager.StartLevel(ScreensWorld.Night, 1);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(ScreensWorld.Night, 1);
         var award = new Award();
         award.Hints(3);
         world.Controller.Show(UIScreenController.CompleteScreenId, false, false, true, Tween.TweenStyle.EaseOut, null, award);

@@ -99,6 +99,13 @@ internal sealed class ScreensWorld : IDisposable
     /// <summary>Shows a screen at once, as navigation would after its slide.</summary>
     public void ShowNow(string id, object? data = null) => Controller.Show(id, false, false, false, Tween.TweenStyle.EaseOut, null, data);
 
+    /// <summary>Starts a level and shows the game screen at once.</summary>
+    public void Play(string category, int index)
+    {
+        Manager.StartLevel(category, index);
+        ShowNow(UIScreenController.GameScreenId);
+    }
+
     public void MarkCompleted(params string[] boardIds)
     {
         foreach (var id in boardIds) Manager.CompletedLevels[id] = true;

@@ -83,8 +83,7 @@ public sealed class UIScreenControllerTests
         using var world = new ScreensWorld();
         world.Start();
         var controller = world.Controller;
-        world.Manager.StartLevel(Harbour, 0);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(Harbour, 0);
 
         controller.Show(UIScreenController.CompleteScreenId, false, true, true, Out,
             () => controller.Show(UIScreenController.MainScreenId, true, false, false, Out, null, null), new Award());
@@ -143,8 +142,7 @@ public sealed class UIScreenControllerTests
         using var world = new ScreensWorld();
         world.Start();
         var controller = world.Controller;
-        world.Manager.StartLevel(Harbour, 0);
-        world.ShowNow(UIScreenController.GameScreenId);
+        world.Play(Harbour, 0);
         controller.Show(UIScreenController.CompleteScreenId, false, false, true, Out, null, new Award());
         var closed = 0;
         controller.ShowReceivedHintsPopup(3, () => closed++);
