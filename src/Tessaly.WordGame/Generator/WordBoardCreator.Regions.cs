@@ -237,21 +237,9 @@ public sealed partial class WordBoardCreator
             var own = tiles[crossroad].region;
             var r0 = tiles[corners[0]].region;
             var r1 = tiles[corners[1]].region;
-            var b1 = CopyOf(board, scratch);
-            var b2 = CopyOf(board, scratch);
-            var b3 = CopyOf(board, scratch);
-
-            b1.wordTiles[crossroad].region = r0;
-            b1.wordTiles[crossroad].regionLocked = true;
-            ConvertRegionForCrossroad(b1, r0, r0);
-            ConvertRegionForCrossroad(b1, r1, r0);
-
-            ConvertRegionForCrossroad(b2, own, own);
-            ConvertRegionForCrossroad(b2, r0, own);
-
-            ConvertRegionForCrossroad(b3, own, own);
-            ConvertRegionForCrossroad(b3, r1, own);
-
+            var b1 = Joined(board, crossroad, r0, r1, scratch);
+            var b2 = Joined(board, -1, own, r0, scratch);
+            var b3 = Joined(board, -1, own, r1, scratch);
             Recurse(b1, result, scratch);
             Recurse(b2, result, scratch);
             Recurse(b3, result, scratch);
@@ -262,17 +250,27 @@ public sealed partial class WordBoardCreator
         {
             for (var j = i + 1; j < count; j++)
             {
-                var ri = tiles[corners[i]].region;
-                var rj = tiles[corners[j]].region;
-                var copy = CopyOf(board, scratch);
-                copy.wordTiles[crossroad].region = ri;
-                copy.wordTiles[crossroad].regionLocked = true;
-                ConvertRegionForCrossroad(copy, ri, ri);
-                ConvertRegionForCrossroad(copy, rj, ri);
-                Recurse(copy, result, scratch);
+                Recurse(Joined(board, crossroad, tiles[corners[i]].region, tiles[corners[j]].region, scratch), result, scratch);
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// A copy of the board in which region <paramref name="other"/> joins region <paramref name="into"/>, every square
+    /// of both locked; the crossroad square joins them too unless it is -1.
+    /// </summary>
+    private static WordBoard Joined(WordBoard board, int crossroad, int into, int other, LayoutScratch? scratch)
+    {
+        var copy = CopyOf(board, scratch);
+        if (crossroad >= 0)
+        {
+            copy.wordTiles[crossroad].region = into;
+            copy.wordTiles[crossroad].regionLocked = true;
+        }
+        ConvertRegionForCrossroad(copy, into, into);
+        ConvertRegionForCrossroad(copy, other, into);
+        return copy;
     }
 
     private static void Recurse(WordBoard copy, List<WordBoard> result, LayoutScratch? scratch)
