@@ -13,6 +13,7 @@ public static class Program
         new StartupBenchmark(),
         new GeneratorBenchmark(),
         new ScreensBenchmark(),
+        new CatalogueStartupBenchmark(),
     };
 
     public static int Main(string[] args)
