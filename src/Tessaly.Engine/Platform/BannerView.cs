@@ -41,7 +41,7 @@ public sealed class BannerView
     {
         if (destroyed) return;
         visible = true;
-        network.LoadBanner(this, request);
+        network.LoadBanner(this);
     }
 
     public void Show() => visible = true;

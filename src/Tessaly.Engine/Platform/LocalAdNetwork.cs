@@ -143,7 +143,7 @@ public sealed class LocalAdNetwork : Component
 
     // ---- for the ad objects ----------------------------------------------------------------------
 
-    internal void LoadBanner(BannerView view, AdRequest request)
+    internal void LoadBanner(BannerView view)
     {
         Interlocked.Increment(ref loadRequests);
         var fail = Refusal("banner", view.AdUnitId);

@@ -37,7 +37,7 @@ public sealed class MidiFilePlayerTests : IDisposable
     }
 
     /// <summary>Pulls device blocks frame by frame until the player has ended or the pull budget runs out; the loudest sample.</summary>
-    private float PullUntilEnded(MidiFilePlayer player, int maxPulls = 4000)
+    private float PullUntilEnded(int maxPulls = 4000)
     {
         var peak = 0f;
         for (var i = 0; i < maxPulls && ended == 0; i++)
@@ -80,7 +80,7 @@ public sealed class MidiFilePlayerTests : IDisposable
         player.Play();
         Assert.True(player.IsPlaying);
 
-        var peak = PullUntilEnded(player);
+        var peak = PullUntilEnded();
 
         Assert.True(peak > 0.01f, $"the song was silent (peak {peak})");
         Assert.Equal(1, ended);
@@ -143,7 +143,7 @@ public sealed class MidiFilePlayerTests : IDisposable
         host.Step();
         Assert.Equal(0, ended);
 
-        PullUntilEnded(player);
+        PullUntilEnded();
         Assert.Equal(1, ended);
     }
 
