@@ -21,12 +21,15 @@ public sealed class LevelListItem : Component
     public int levelIndex;
     public Type type;
 
+    /// <summary>How a level is named on its cell and on the game screen: "第N關", counting from 1.</summary>
+    public static string NumberText(int levelIndex) => string.Format(CultureInfo.InvariantCulture, "第{0}關", levelIndex + 1);
+
     public void Setup(CategoryInfo categoryInfo, int levelIndex, Type type)
     {
         categoryName = categoryInfo.name;
         this.levelIndex = levelIndex;
         this.type = type;
-        if (levelText is not null) levelText.Value = string.Format(CultureInfo.InvariantCulture, "第{0}關", levelIndex + 1);
+        if (levelText is not null) levelText.Value = NumberText(levelIndex);
         completedImage?.SetActive(type == Type.Completed);
         lockedImage?.SetActive(type == Type.Locked);
         CategoryListItem.ApplyTutorialRule(GameManager.Instance!.ShowTutorial, categoryName, arrowPointer, GetComponent<Button>());

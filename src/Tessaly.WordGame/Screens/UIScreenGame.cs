@@ -49,7 +49,7 @@ public sealed class UIScreenGame : UIScreen
         {
             levelText.Value = categoryName == GameManager.dailyPuzzleId
                 ? DailyPuzzleLine
-                : string.Format(CultureInfo.InvariantCulture, "第{0}關", levelIndex + 1);
+                : LevelListItem.NumberText(levelIndex);
         }
 
         var levels = category?.levelInfos;
