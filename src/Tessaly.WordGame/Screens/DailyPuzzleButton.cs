@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
@@ -62,10 +63,7 @@ public sealed class DailyPuzzleButton : Component
     }
 
     /// <summary>The hours (whole days dropped), minutes and seconds of <paramref name="remaining"/> as "hh:mm:ss".</summary>
-    public static string FormatCountdown(TimeSpan remaining)
-        => string.Format("{0}:{1}:{2}", TwoDigits(remaining.Hours), TwoDigits(remaining.Minutes), TwoDigits(remaining.Seconds));
-
-    private static string TwoDigits(int part) => string.Format("{0}{1}", part < 10 ? "0" : "", part);
+    public static string FormatCountdown(TimeSpan remaining) => remaining.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
 
     private static void SetActive(Text? text, bool active)
     {
