@@ -321,54 +321,33 @@ public sealed class Tween : Component
         return e;
     }
 
-    internal void SetToValue()
-    {
-        switch (tweenType)
-        {
-            case TweenType.PositionX:
-            case TweenType.PositionY:
-            case TweenType.PositionZ:
-                UpdatePosition(toValue);
-                break;
-            case TweenType.ScaleX:
-            case TweenType.ScaleY:
-            case TweenType.ScaleZ:
-                UpdateScale(toValue);
-                break;
-            case TweenType.Rotation:
-                RotateTo(toValue);
-                break;
-            case TweenType.RotationPoint:
-                UpdateRotationPoint(toPoint);
-                break;
-            default:
-                UpdateColour(toColour);
-                break;
-        }
-    }
+    internal void SetToValue() => ApplyEnd(toValue, toPoint, toColour);
 
-    internal void Reset()
+    internal void Reset() => ApplyEnd(fromValue, fromPoint, fromColour);
+
+    // Puts the object at one end of the tween: only the value of the tween's own kind is used.
+    private void ApplyEnd(float value, Vector3 point, Color colour)
     {
         switch (tweenType)
         {
             case TweenType.PositionX:
             case TweenType.PositionY:
             case TweenType.PositionZ:
-                UpdatePosition(fromValue);
+                UpdatePosition(value);
                 break;
             case TweenType.ScaleX:
             case TweenType.ScaleY:
             case TweenType.ScaleZ:
-                UpdateScale(fromValue);
+                UpdateScale(value);
                 break;
             case TweenType.Rotation:
-                RotateTo(fromValue);
+                RotateTo(value);
                 break;
             case TweenType.RotationPoint:
-                UpdateRotationPoint(fromPoint);
+                UpdateRotationPoint(point);
                 break;
             default:
-                UpdateColour(fromColour);
+                UpdateColour(colour);
                 break;
         }
     }
