@@ -45,6 +45,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     public bool ShowTutorial = true;
     public ObjectPool? LetterTilePool { get; private set; }
+
+    /// <summary>
+    /// The letter tile pool of the game flow controller of <paramref name="scene"/>, looked up in that scene rather
+    /// than the ambient one, so that scenes side by side do not mix; null without a live controller.
+    /// </summary>
+    internal static ObjectPool? LetterTilePoolOf(Scene scene)
+        => scene.TryGetSingleton(typeof(GameManager), out var manager) && manager is GameManager { IsDestroyed: false } gm ? gm.LetterTilePool : null;
     public int CurrentHints { get; set; }
     public string ActiveCategory { get; set; } = "";
     public int ActiveLevelIndex { get; set; } = -1;

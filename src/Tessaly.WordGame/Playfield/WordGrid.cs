@@ -32,10 +32,7 @@ public sealed class WordGrid : Component
     /// <summary>A pool to use instead of the game flow controller's, for scenes built without one.</summary>
     internal ObjectPool? letterTilePoolOverride;
 
-    // Looked up in this component's own scene rather than the ambient one, so that scenes side by side do not mix.
-    private ObjectPool? LetterTilePool
-        => letterTilePoolOverride
-           ?? (Scene.TryGetSingleton(typeof(GameManager), out var manager) && manager is GameManager { IsDestroyed: false } gm ? gm.LetterTilePool : null);
+    private ObjectPool? LetterTilePool => letterTilePoolOverride ?? GameManager.LetterTilePoolOf(Scene);
 
     // ---- lifecycle ---------------------------------------------------------------------------
 
