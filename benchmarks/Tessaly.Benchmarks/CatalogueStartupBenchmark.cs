@@ -19,7 +19,6 @@ public sealed class CatalogueStartupBenchmark : IBenchmarkMode
     private const int StarterCategories = 5;
     private const int StarterLevels = 4;
     private const int FirstFrames = 30;
-    private const string Marker = "First frame drawn ";
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public string Name => "catalogue";
@@ -126,8 +125,6 @@ public sealed class CatalogueStartupBenchmark : IBenchmarkMode
 
     // ---- window --------------------------------------------------------------------------------
 
-    private readonly record struct WindowSample(double Observed, double Reported);
-
     private static int Window(string full, string starter, int runs)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
@@ -142,8 +139,8 @@ public sealed class CatalogueStartupBenchmark : IBenchmarkMode
             Console.Error.WriteLine("catalogue: no X display (DISPLAY is not set) and no Xvfb to start one.");
             return 1;
         }
-        var fullRuns = new List<WindowSample>();
-        var starterRuns = new List<WindowSample>();
+        var fullRuns = new List<FirstFrameTime>();
+        var starterRuns = new List<FirstFrameTime>();
         try
         {
             // One of each first to warm the disk cache, then alternate so drift hits both alike.
@@ -160,8 +157,8 @@ public sealed class CatalogueStartupBenchmark : IBenchmarkMode
             Console.Error.WriteLine("catalogue: " + e.Message);
             return 1;
         }
-        var f = new WindowSample(Harness.Median(fullRuns.Select(x => x.Observed)), Harness.Median(fullRuns.Select(x => x.Reported)));
-        var s = new WindowSample(Harness.Median(starterRuns.Select(x => x.Observed)), Harness.Median(starterRuns.Select(x => x.Reported)));
+        var f = FirstFrameTime.Median(fullRuns);
+        var s = FirstFrameTime.Median(starterRuns);
         Console.WriteLine(string.Format(Inv, "catalogue, real window first start: {0} runs each (median), display {1}", runs, display.Name));
         Console.WriteLine(string.Format(Inv, "  starter  {0,7:0} ms to first frame seen (self-reported {1,5:0} ms)", s.Observed, s.Reported));
         Console.WriteLine(string.Format(Inv, "  full     {0,7:0} ms to first frame seen (self-reported {1,5:0} ms)", f.Observed, f.Reported));
@@ -170,34 +167,11 @@ public sealed class CatalogueStartupBenchmark : IBenchmarkMode
     }
 
     /// <summary>A first start of the program on <paramref name="content"/>, timed until it reports its first frame; it quits after it.</summary>
-    private static WindowSample MeasureWindow(string display, string game, string content)
+    private static FirstFrameTime MeasureWindow(string display, string game, string content)
     {
         using var data = new ScratchFolder("quillvane-bench-catalogue-window-");
         var start = Harness.DotnetProgram(display, [game, "--frames", "1", "--content", content, "--data-dir", data.Path]);
-        var reported = new TaskCompletionSource<WindowSample>();
-        var clock = Stopwatch.StartNew();
-        using var p = new Process { StartInfo = start };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            var at = e.Data.IndexOf(Marker, StringComparison.Ordinal);
-            if (at < 0) return;
-            var rest = e.Data[(at + Marker.Length)..].Split(' ')[0];
-            var self = double.TryParse(rest, NumberStyles.Float, Inv, out var ms) ? ms : double.NaN;
-            reported.TrySetResult(new WindowSample(clock.Elapsed.TotalMilliseconds, self));
-        };
-        p.ErrorDataReceived += (_, _) => { };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!reported.Task.Wait(TimeSpan.FromSeconds(60)))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            throw new InvalidOperationException($"quillvane on {content} drew no frame within 60 seconds.");
-        }
-        if (!p.WaitForExit(30000)) p.Kill(entireProcessTree: true);
-        if (p.HasExited && p.ExitCode != 0) throw new InvalidOperationException($"quillvane on {content} exited with code {p.ExitCode}.");
-        return reported.Task.Result;
+        return FirstFrameTime.Measure(start, $"quillvane on {content}");
     }
 
     // ---- the starter content -------------------------------------------------------------------

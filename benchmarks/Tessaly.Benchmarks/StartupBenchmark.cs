@@ -9,8 +9,6 @@ namespace Tessaly.Benchmarks;
 /// </summary>
 public sealed class StartupBenchmark : IBenchmarkMode
 {
-    private const string Marker = "First frame drawn ";
-
     public string Name => "startup";
 
     public string Description => "process start to first drawn frame: quillvane vs a bare MonoGame window [--runs N] [--demo]";
@@ -55,8 +53,8 @@ public sealed class StartupBenchmark : IBenchmarkMode
         using var data = new ScratchFolder("quillvane-startup-");
         string[] gameArgs = demo ? [game, "--demo", "--frames", "1", "--data-dir", data.Path] : [game, "--frames", "1", "--data-dir", data.Path];
         string[] bareArgs = [self, "startup", "--bare"];
-        var bareTimes = new List<Sample>();
-        var gameTimes = new List<Sample>();
+        var bareTimes = new List<FirstFrameTime>();
+        var gameTimes = new List<FirstFrameTime>();
         try
         {
             // One of each first to warm the disk cache, then alternate so drift hits both alike.
@@ -74,8 +72,8 @@ public sealed class StartupBenchmark : IBenchmarkMode
             return 1;
         }
 
-        var b = Median(bareTimes);
-        var g = Median(gameTimes);
+        var b = FirstFrameTime.Median(bareTimes);
+        var g = FirstFrameTime.Median(gameTimes);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "startup: {0} runs each (median), display {1}", runs, display.Name));
         Console.WriteLine(string.Format(inv, "  bare MonoGame window  {0,7:0} ms to first frame (self-reported {1,5:0} ms)", b.Observed, b.Reported));
@@ -84,38 +82,6 @@ public sealed class StartupBenchmark : IBenchmarkMode
         return 0;
     }
 
-    private readonly record struct Sample(double Observed, double Reported);
-
-    private static Sample Median(List<Sample> samples) =>
-        new(Harness.Median(samples.Select(s => s.Observed)), Harness.Median(samples.Select(s => s.Reported)));
-
-    /// <summary>Starts the program and times until it reports its first frame; the program quits after it.</summary>
-    private static Sample Measure(string display, string[] arguments)
-    {
-        var start = Harness.DotnetProgram(display, arguments);
-        var reported = new TaskCompletionSource<(double Observed, double Reported)>();
-        var clock = Stopwatch.StartNew();
-        using var p = new Process { StartInfo = start };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            var at = e.Data.IndexOf(Marker, StringComparison.Ordinal);
-            if (at < 0) return;
-            var rest = e.Data[(at + Marker.Length)..].Split(' ')[0];
-            var self = double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
-            reported.TrySetResult((clock.Elapsed.TotalMilliseconds, self));
-        };
-        p.ErrorDataReceived += (_, _) => { };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!reported.Task.Wait(TimeSpan.FromSeconds(60)))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            throw new InvalidOperationException($"{string.Join(' ', arguments)} drew no frame within 60 seconds.");
-        }
-        if (!p.WaitForExit(30000)) p.Kill(entireProcessTree: true);
-        var (observed, self) = reported.Task.Result;
-        return new Sample(observed, self);
-    }
+    private static FirstFrameTime Measure(string display, string[] arguments)
+        => FirstFrameTime.Measure(Harness.DotnetProgram(display, arguments), string.Join(' ', arguments));
 }
