@@ -21,11 +21,13 @@ public static class SceneOverrides
     public const int Version = 1;
 
     /// <summary>Puts every override of the data folder's file into <paramref name="scene"/>, as the tuning left them.</summary>
-    public static void Apply(Scene scene)
+    public static void Apply(Scene scene) => Apply(scene, Load(scene.Services, out _));
+
+    /// <summary>Puts <paramref name="entries"/>, as <see cref="Load"/> read them, into <paramref name="scene"/>.</summary>
+    public static void Apply(Scene scene, List<SceneOverride> entries)
     {
-        var services = scene.Services;
-        var entries = Load(services, out _);
         if (entries.Count == 0) return;
+        var services = scene.Services;
         var log = services.Log;
         var file = services.Data.FullPath(FileName);
         log.Message("Applying {0} scene overrides from {1}", entries.Count, file);

@@ -46,6 +46,7 @@ public sealed class TuningMode : Component
 
     private List<SceneOverride> entries = new();
     private bool writable = true;
+    private bool fileRead;
     private bool dirty;
     private string status = "";
 
@@ -108,9 +109,17 @@ public sealed class TuningMode : Component
         tunables.Add(t);
     }
 
+    /// <summary>The file's entries as the scene's build read them, so that waking does not read the file again.</summary>
+    internal void UseFile(List<SceneOverride> fileEntries, bool fileWritable)
+    {
+        entries = fileEntries;
+        writable = fileWritable;
+        fileRead = true;
+    }
+
     public override void Awake()
     {
-        entries = SceneOverrides.Load(Scene.Services, out writable);
+        if (!fileRead) entries = SceneOverrides.Load(Scene.Services, out writable);
         status = writable ? "Changes are written to " + SceneOverrides.FileName : "The overrides file is kept as it is: changes are not written";
         Log.Message("Tuning mode: {0} values; {1}", tunables.Count, Help);
         Refresh();

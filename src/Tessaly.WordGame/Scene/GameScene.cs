@@ -72,8 +72,9 @@ public static class GameScene
         manager.letterTileTemplate = context.LetterTileTemplate;
 
         // Tuned values go in before any component wakes, as if the scene had been built with them.
-        if (options.Tune) TuningMode.Create(context);
-        SceneOverrides.Apply(scene);
+        var overrides = SceneOverrides.Load(services, out var overridesWritable);
+        if (options.Tune) TuningMode.Create(context).UseFile(overrides, overridesWritable);
+        SceneOverrides.Apply(scene, overrides);
 
         scene.EndLoad();
         return scene;

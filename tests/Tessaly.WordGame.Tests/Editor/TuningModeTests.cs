@@ -128,6 +128,26 @@ public sealed class TuningModeTests
     }
 
     [Fact]
+    public void A_malformed_file_that_cannot_be_set_aside_is_reported_once_and_never_written_over()
+    {
+        using var world = new GameWorld();
+        var built = Build(world, tune: false).FindObjectOfType<LetterBoard>()!.tileSpacing;
+        const string malformed = "{\"version\": 1, \"overrides\": [{\"object\": 5}]}";
+        File.WriteAllText(OverridesPath(world), malformed);
+        // Every name the file could be set aside under is taken.
+        var stamp = OverridesPath(world) + ".corrupt-" + world.Clock.LocalNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllBytes(stamp, []);
+        for (var i = 2; i <= 100; i++) File.WriteAllBytes(stamp + "-" + i, []);
+
+        var scene = Build(world, tune: true);
+        world.Host.PressKey(Key.Plus);
+
+        Assert.Equal(built + 1f, scene.FindObjectOfType<LetterBoard>()!.tileSpacing);
+        Assert.Single(world.Log.Lines(LogLevel.Error), l => l.Contains("could not be set aside", StringComparison.Ordinal));
+        Assert.Equal(malformed, File.ReadAllText(OverridesPath(world)));
+    }
+
+    [Fact]
     public void Frames_without_a_tuning_key_allocate_nothing_in_the_tuning_mode()
     {
         using var world = new GameWorld();
