@@ -14,6 +14,7 @@ public static class Program
         new GeneratorBenchmark(),
         new ScreensBenchmark(),
         new CatalogueStartupBenchmark(),
+        new RenderBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -33,8 +33,7 @@ public sealed class QuillvaneGame : Game
     private FontFace? boldFace;
     private TextDrawer? textDrawer;
     private SceneRenderer? renderer;
-    private SpriteBatch? blit;
-    private RenderTarget2D? frame;
+    private RenderTarget2D? captureTarget;
     private MonoGameAudioDevice? audio;
     private FrameCapture? capture;
     private Text? fontNotice;
@@ -98,7 +97,7 @@ public sealed class QuillvaneGame : Game
     {
         batch = new QuadBatch(GraphicsDevice);
         shapes = new ShapeTextureCache(GraphicsDevice);
-        blit = new SpriteBatch(GraphicsDevice);
+        batch.SolidTexture = shapes.White.Texture;
 
         ITextMeasurer measurer = new SimpleTextMeasurer();
         var loaded = fontLoading.GetAwaiter().GetResult();
@@ -127,7 +126,7 @@ public sealed class QuillvaneGame : Game
 
         audio = new MonoGameAudioDevice(log);
         viewport = Viewport.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        capture = new FrameCapture(log, () => frame, () => viewport);
+        capture = new FrameCapture(log, LastFrame, () => viewport);
         host = new HostServices
         {
             Log = log,
@@ -188,23 +187,19 @@ public sealed class QuillvaneGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (scene is null || batch is null || renderer is null || shapes is null || blit is null) return;
+        if (scene is null || batch is null || renderer is null || shapes is null) return;
         frameStats?.BeginDraw();
         var pp = GraphicsDevice.PresentationParameters;
         var width = Math.Max(pp.BackBufferWidth, 1);
         var height = Math.Max(pp.BackBufferHeight, 1);
-        if (frame is null || frame.Width != width || frame.Height != height)
-        {
-            frame?.Dispose();
-            frame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
         viewport = Viewport.Fit(width, height);
 
-        GraphicsDevice.SetRenderTarget(frame);
-        GraphicsDevice.Clear(BarColor);
+        // Straight into the back buffer: a copy through a frame of our own would cost a full-window pass each frame.
+        // The batch keeps the frame's calls, so a screenshot draws it again (LastFrame).
         batch.Begin(width, height);
-        var white = shapes.White.Texture;
-        batch.Add(white,
+        batch.Clear(BarColor);
+        // Opaque: where it fills the window it becomes the clear colour, and a scene background over it hides it.
+        batch.Add(shapes.White.Texture,
             new System.Numerics.Vector2(viewport.X, viewport.Y), new System.Numerics.Vector2(viewport.X + viewport.Width, viewport.Y),
             new System.Numerics.Vector2(viewport.X, viewport.Y + viewport.Height), new System.Numerics.Vector2(viewport.X + viewport.Width, viewport.Y + viewport.Height),
             0, 0, 1, 1, ViewportColor);
@@ -221,12 +216,6 @@ public sealed class QuillvaneGame : Game
         DrawFontNotice();
         batch.Flush();
         if (framesDrawn >= SettleFrames) sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
-
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(BarColor);
-        blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        blit.Draw(frame, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
-        blit.End();
 
         framesDrawn++;
         frameStats?.EndDraw(batch.DrawCalls, batch.TextureSwitches, batch.ClipChanges);
@@ -249,6 +238,22 @@ public sealed class QuillvaneGame : Game
     {
         base.EndDraw();
         frameStats?.EndFrame();
+    }
+
+    /// <summary>The last drawn frame, drawn again from the batch's calls into a target of its own, for screenshots.</summary>
+    private RenderTarget2D? LastFrame()
+    {
+        if (batch is null || !batch.HasFrame) return null;
+        var (w, h) = (batch.FrameWidth, batch.FrameHeight);
+        if (captureTarget is null || captureTarget.Width != w || captureTarget.Height != h)
+        {
+            captureTarget?.Dispose();
+            captureTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        GraphicsDevice.SetRenderTarget(captureTarget);
+        batch.Replay();
+        GraphicsDevice.SetRenderTarget(null);
+        return captureTarget;
     }
 
     private TouchCollection ReadTouches()
@@ -372,12 +377,11 @@ public sealed class QuillvaneGame : Game
     protected override void UnloadContent()
     {
         audio?.Dispose();
-        frame?.Dispose();
+        captureTarget?.Dispose();
         batch?.Dispose();
         shapes?.Dispose();
         regularFace?.Dispose();
         boldFace?.Dispose();
-        blit?.Dispose();
         base.UnloadContent();
     }
 }

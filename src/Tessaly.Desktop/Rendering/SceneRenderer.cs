@@ -26,7 +26,7 @@ public sealed class SceneRenderer
         this.text = text;
     }
 
-    /// <summary>Draws the scene into the viewport of the current target; the caller has begun the batch.</summary>
+    /// <summary>Adds the scene, drawn into the viewport, to the batch; the caller has begun the batch and flushes it.</summary>
     public void Draw(Scene scene, Viewport viewport)
     {
         var toWindow = viewport.ScreenToWindow;
@@ -40,7 +40,6 @@ public sealed class SceneRenderer
         }
 
         for (var i = 0; i < roots.Count; i++) FindCanvases(roots[i], Matrix3x2.Identity, toWindow);
-        batch.Flush();
         text?.EndFrame();
     }
 

@@ -1,0 +1,414 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tessaly.Engine.Testing;
+using Tessaly.WordGame;
+
+namespace Tessaly.Benchmarks;
+
+/// <summary>
+/// What drawing costs in the real quillvane window at 540 x 960 under X (DISPLAY, else an Xvfb started here), read
+/// from its --frame-stats lines: frames per second, the process's CPU per frame, the longest frame (update, draw,
+/// present) and the draw calls per frame with the texture switches and clip changes behind them. First the host's
+/// one-line notice scene (a content folder without a catalogue: the baseline), then the game screen of a 6 x 6
+/// level idle and during a drag, slides back to the level list, and level starts from it (each its own windows of
+/// time, so the two are told apart). With --against DLL a second build (another quillvane.dll) runs the same script
+/// after this one and every row is also given as a ratio to it. With --shots DIR, F12 screenshots of the game
+/// screen at rest, mid-drag and of the level list are copied to DIR, one set per build, to compare the look.
+/// </summary>
+public sealed class RenderBenchmark : IBenchmarkMode
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private const double BudgetMs = 1000.0 / 60.0;
+    private const double LineSpanMs = 500;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public string Name => "render";
+
+    public string Description => "the real window's CPU, longest frame and draw calls per frame on the game screen; --against DLL, --shots DIR";
+
+    public int Run(IReadOnlyList<string> args)
+    {
+        string? against = null;
+        string? shots = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] is "--against" or "--shots" && i + 1 < args.Count)
+            {
+                if (args[i] == "--against") against = Path.GetFullPath(args[++i]);
+                else shots = Path.GetFullPath(args[++i]);
+            }
+            else
+            {
+                Console.Error.WriteLine($"render: unexpected argument \"{args[i]}\"; expected --against DLL and --shots DIR.");
+                return 2;
+            }
+        }
+        var game = Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
+        foreach (var dll in against is null ? [game] : new[] { game, against })
+        {
+            if (!File.Exists(dll))
+            {
+                Console.Error.WriteLine($"render: {dll} is missing; build the benchmarks project, which builds the game beside it.");
+                return 1;
+            }
+        }
+        var content = Harness.RequireContent("render");
+        if (content is null) return 1;
+        if (!XdotoolRuns())
+        {
+            Console.Error.WriteLine("render: real input needs xdotool; install it (Debian: xdotool).");
+            return 1;
+        }
+        using var display = new XDisplay();
+        if (display.Name is null)
+        {
+            Console.Error.WriteLine("render: no X display (DISPLAY is not set) and no Xvfb to start one.");
+            return 1;
+        }
+        if (shots is not null) Directory.CreateDirectory(shots);
+
+        using var scratch = new ScratchFolder("quillvane-bench-render-");
+        try
+        {
+            var layout = Layout(content, Path.Combine(scratch.Path, "mirror"));
+            var results = Script(display.Name, game, "this build", layout, scratch.Path, shots, "this");
+            List<Row>? other = null;
+            if (against is not null) other = Script(display.Name, against, against, layout, scratch.Path, shots, "against");
+            Report(results, other);
+            return 0;
+        }
+        catch (TimeoutException e)
+        {
+            Console.Error.WriteLine("render: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static bool XdotoolRuns()
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("xdotool", "version") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
+            if (p is null) return false;
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit(10000);
+            return true;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private sealed record Row(string Phase, double Fps, double CpuMs, double LongestMs, string LongestSplit, double DrawCalls, int MostDrawCalls,
+        double TextureSwitches, double ClipChanges);
+
+    private sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles);
+
+    private static List<Row> Script(string display, string game, string label, Places layout, string root, string? shots, string shotPrefix)
+    {
+        Console.WriteLine($"render: {label}");
+        var rows = new List<Row>();
+        var run = Path.Combine(root, shotPrefix);
+        var noCatalogue = Path.Combine(run, "empty-content");
+        Directory.CreateDirectory(noCatalogue);
+        using (var empty = new GameWindow(display, game, Path.Combine(run, "empty"), ["--content", noCatalogue]))
+        {
+            empty.WaitForFirstFrame();
+            Thread.Sleep(1000);
+            var start = empty.Now;
+            Thread.Sleep(4000);
+            rows.Add(empty.Collect("notice scene (baseline)", [(start, empty.Now)], contained: true));
+        }
+
+        var data = Path.Combine(run, "game");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "save.dat"), SaveInPlay);
+        using var play = new GameWindow(display, game, data, []);
+        play.WaitForFirstFrame();
+        Thread.Sleep(1500);
+        play.Tap(layout.ContinueButton);
+        play.WaitForLine("ActiveLevelIndex:5;");
+        Thread.Sleep(1500);
+        if (shots is not null) play.Screenshot(Path.Combine(shots, shotPrefix + "-game-screen.png"));
+
+        var idle = play.Now;
+        Thread.Sleep(3000);
+        rows.Add(play.Collect("game screen, idle", [(idle, play.Now)], contained: true));
+
+        var drag = play.Now;
+        play.Press(layout.Tiles[0]);
+        var watch = Stopwatch.StartNew();
+        var k = 0;
+        while (watch.ElapsedMilliseconds < 3900)
+        {
+            // Back and forth along the top row: the selection grows, then the finger moves over it.
+            var a = layout.Tiles[(k / 12) % 2 == 0 ? 0 : 5];
+            var b = layout.Tiles[(k / 12) % 2 == 0 ? 5 : 0];
+            play.MoveTo(Vector2.Lerp(a, b, (k % 12 + 1) / 12f));
+            k++;
+            Thread.Sleep(10);
+        }
+        var dragEnd = play.Now;
+        if (shots is not null)
+        {
+            // Held at the top row's far end: the selection line spans the row.
+            play.MoveTo(layout.Tiles[5]);
+            Thread.Sleep(300);
+            play.Screenshot(Path.Combine(shots, shotPrefix + "-dragging.png"));
+        }
+        play.Release();
+        rows.Add(play.Collect("game screen, dragging", [(drag, dragEnd)], contained: true));
+        Thread.Sleep(1200);
+
+        // Apart by more than a statistics line's half second, so no line holds both a slide back and a level start.
+        var backs = new List<(double, double)>();
+        var starts = new List<(double, double)>();
+        for (var i = 0; i < 4; i++)
+        {
+            var t = play.Now;
+            play.Back();
+            Thread.Sleep(700);
+            backs.Add((t, play.Now));
+            Thread.Sleep(700);
+            if (i == 0 && shots is not null) play.Screenshot(Path.Combine(shots, shotPrefix + "-level-list.png"));
+            t = play.Now;
+            play.Tap(layout.LastLevel);
+            Thread.Sleep(1000);
+            starts.Add((t, play.Now));
+            Thread.Sleep(700);
+        }
+        rows.Add(play.Collect("slides back to the level list", backs, contained: false));
+        rows.Add(play.Collect("level starts (with the slide in)", starts, contained: false));
+
+        // Out to the main screen, whose back key quits: the host then reports its own allocations.
+        for (var i = 0; i < 4 && !play.Exited; i++)
+        {
+            play.Back();
+            Thread.Sleep(700);
+        }
+        Console.WriteLine("  " + (play.Exited ? play.LineWith("Main thread allocated") ?? "(the host reported no allocations)" : "(the game did not quit on the back key)"));
+        return rows;
+    }
+
+    private static void Report(List<Row> rows, List<Row>? other)
+    {
+        Console.WriteLine(other is null ? "" : "ratios: this build / the build given with --against");
+        Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,9} {3,9} {4,-34} {5,11} {6,9} {7,6}", "phase", "fps", "CPU ms", "longest", "(update, draw, present)", "draw calls", "textures", "clips"));
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5:0.0} {2,9:0.00} {3,9:0.00} {4,-34} {5,6:0.0} ({6,3}) {7,9:0.0} {8,6:0.0}   {9:0.00}x the baseline's CPU, longest {10:0}% of 60 Hz",
+                r.Phase, r.Fps, r.CpuMs, r.LongestMs, r.LongestSplit, r.DrawCalls, r.MostDrawCalls, r.TextureSwitches, r.ClipChanges, r.CpuMs / rows[0].CpuMs, 100 * r.LongestMs / BudgetMs));
+            if (other is null || i >= other.Count) continue;
+            var o = other[i];
+            Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5:0.0} {2,9:0.00} {3,9:0.00} {4,-34} {5,6:0.0} ({6,3}) {7,9:0.0} {8,6:0.0}   (--against)",
+                "", o.Fps, o.CpuMs, o.LongestMs, o.LongestSplit, o.DrawCalls, o.MostDrawCalls, o.TextureSwitches, o.ClipChanges));
+            Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,8:0.00}x {3,8:0.00}x {4,-34} {5,10:0.00}x",
+                "", "", r.CpuMs / o.CpuMs, r.LongestMs / o.LongestMs, "", r.DrawCalls / Math.Max(o.DrawCalls, 1e-9)));
+        }
+    }
+
+    // Tutorial done, a 6 x 6 level in play: the continue button leads straight to it.
+    private const string SaveInPlay =
+        "{\"showTutorial\":False,\"currentHints\":5,\"activeCategory\":\"LoveBallads\",\"activeLevelIndex\":5,\"ActiveDailyPuzzleIndex\":-1," +
+        "\"NextDailyPuzzleAt\":\"\",\"LevelsToCompleteBeforeAd\":3,\"savedBoardStates\":[]," +
+        "\"completedLevels\":[\"Tutorial_0\",\"LoveBallads_0\",\"LoveBallads_1\",\"LoveBallads_2\",\"LoveBallads_3\",\"LoveBallads_4\"],\"unlockedSongLevels\":[]}";
+
+    /// <summary>Where the continue button, the last level cell and the squares of LoveBallads 5 lie, in engine screen pixels.</summary>
+    private static Places Layout(string content, string data)
+    {
+        Directory.CreateDirectory(data);
+        using var host = new HeadlessHost(content, data);
+        var scene = Harness.UseGame(host, content, data, Width, Height, Height / 6f);
+        host.Step(2);
+        var controller = scene.FindObjectOfType<UIScreenController>()!;
+        var continueButton = HeadlessHost.ScreenPositionOf(scene.FindByName("ContinueButton")!);
+        controller.Show(UIScreenController.CategoryLevelsScreenId, false, false, data: "LoveBallads");
+        host.Step(2);
+        var cells = scene.FindObjectOfType<UIScreenCategoryLevels>()!.levelListContainer!;
+        var last = HeadlessHost.ScreenPositionOf(cells.GetChild(5));
+        var manager = scene.FindObjectOfType<GameManager>()!;
+        manager.StartLevel("LoveBallads", 5);
+        controller.Show(UIScreenController.GameScreenId, false, false);
+        host.Step(2);
+        var tiles = new List<Vector2>();
+        foreach (var tile in manager.letterBoard!.letterTiles) tiles.Add(tile is null ? default : HeadlessHost.ScreenPositionOf(tile.SceneObject));
+        return new Places(continueButton, last, tiles);
+    }
+
+    /// <summary>One run of the game: its output lines as they arrive, with the time they came, and real X input.</summary>
+    private sealed class GameWindow : IDisposable
+    {
+        private static readonly Regex StatsLine = new(
+            @"Frame stats: \d+ frames in \S+ ms, (\S+) fps, (\S+) ms CPU per frame, longest frame (\S+) ms \((update \S+, draw \S+, present [^)]+)\), (\S+) draw calls per frame \(at most (\d+)\), split by (\S+) texture switches and (\S+) clip changes",
+            RegexOptions.CultureInvariant);
+
+        private readonly Process process;
+        private readonly string display;
+        private readonly string data;
+        private readonly ConcurrentQueue<(double At, string Line)> lines = new();
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private string? id;
+        private int pointerX;
+        private int pointerY;
+        private int shots;
+
+        public GameWindow(string display, string game, string data, IReadOnlyList<string> arguments)
+        {
+            this.display = display;
+            this.data = data;
+            process = Process.Start(Harness.DotnetProgram(display, [game, .. arguments, "--data-dir", data, "--frame-stats", "--no-ads", "--windowed", $"{Width}x{Height}", "--frames", "100000"]))!;
+            process.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue((clock.Elapsed.TotalMilliseconds, e.Data)); };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public double Now => clock.Elapsed.TotalMilliseconds;
+
+        public bool Exited => process.WaitForExit(0);
+
+        public string? LineWith(string text)
+        {
+            process.WaitForExit(5000);
+            foreach (var (_, l) in lines) if (l.Contains(text, StringComparison.Ordinal)) return l.Trim();
+            return null;
+        }
+
+        public void WaitForFirstFrame()
+        {
+            WaitForLine("First frame drawn");
+            id = Xdotool("search", "--sync", "--name", "^Quillvane$").Split('\n')[0].Trim();
+        }
+
+        public void WaitForLine(string text)
+        {
+            var end = Now + 60000;
+            while (Now < end)
+            {
+                foreach (var (_, l) in lines) if (l.Contains(text, StringComparison.Ordinal)) return;
+                if (process.HasExited) break;
+                Thread.Sleep(50);
+            }
+            throw new TimeoutException($"the game did not write \"{text}\"; it wrote:\n" + string.Join("\n", lines.Select(l => l.Line)));
+        }
+
+        /// <summary>
+        /// The statistics of the lines that fall in the windows of time: wholly inside one (<paramref name="contained"/>),
+        /// or touching one. A line covers the half second before it arrived.
+        /// </summary>
+        public Row Collect(string phase, IReadOnlyList<(double Start, double End)> windows, bool contained)
+        {
+            Thread.Sleep(700);
+            var fps = new List<double>();
+            var cpu = new List<double>();
+            var calls = new List<double>();
+            var switches = new List<double>();
+            var clips = new List<double>();
+            var longest = 0.0;
+            var split = "";
+            var most = 0;
+            foreach (var (at, line) in lines)
+            {
+                var m = StatsLine.Match(line);
+                if (!m.Success) continue;
+                var from = at - LineSpanMs;
+                var inside = false;
+                foreach (var (start, end) in windows)
+                {
+                    inside |= contained ? from >= start - 20 && at <= end + LineSpanMs + 50 : from < end && at > start;
+                }
+                if (!inside) continue;
+                fps.Add(Number(m, 1));
+                cpu.Add(Number(m, 2));
+                calls.Add(Number(m, 5));
+                switches.Add(Number(m, 7));
+                clips.Add(Number(m, 8));
+                most = Math.Max(most, int.Parse(m.Groups[6].Value, Inv));
+                if (Number(m, 3) > longest)
+                {
+                    longest = Number(m, 3);
+                    split = "(" + m.Groups[4].Value + ")";
+                }
+            }
+            if (fps.Count == 0) throw new TimeoutException($"no frame statistics during \"{phase}\"");
+            return new Row(phase, Harness.Median(fps), Harness.Median(cpu), longest, split, Harness.Median(calls), most, Harness.Median(switches), Harness.Median(clips));
+        }
+
+        private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, NumberStyles.Float, Inv);
+
+        /// <summary>F12, then the saved file copied to <paramref name="path"/>.</summary>
+        public void Screenshot(string path)
+        {
+            shots++;
+            Xdotool("keydown", "F12");
+            Thread.Sleep(60);
+            Xdotool("keyup", "F12");
+            var file = Path.Combine(data, string.Format(Inv, "screenshot-{0:D3}.png", shots));
+            WaitForLine("Screenshot saved to " + file);
+            File.Copy(file, path, overwrite: true);
+        }
+
+        public void Tap(Vector2 screen)
+        {
+            Press(screen);
+            Release();
+        }
+
+        public void Press(Vector2 screen)
+        {
+            (pointerX, pointerY) = ToWindow(screen);
+            Xdotool("mousemove", "--window", id!, pointerX.ToString(Inv), pointerY.ToString(Inv));
+            Thread.Sleep(100);
+            Xdotool("mousedown", "1");
+            Thread.Sleep(60);
+        }
+
+        /// <summary>A relative move: the game does not see absolute warps while the button is held.</summary>
+        public void MoveTo(Vector2 screen)
+        {
+            var (x, y) = ToWindow(screen);
+            if (x == pointerX && y == pointerY) return;
+            Xdotool("mousemove_relative", "--", (x - pointerX).ToString(Inv), (y - pointerY).ToString(Inv));
+            (pointerX, pointerY) = (x, y);
+        }
+
+        public void Release() => Xdotool("mouseup", "1");
+
+        public void Back()
+        {
+            Xdotool("keydown", "Escape");
+            Thread.Sleep(60);
+            Xdotool("keyup", "Escape");
+        }
+
+        private static (int, int) ToWindow(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Height - screen.Y));
+
+        private string Xdotool(params string[] arguments)
+        {
+            var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in arguments) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = display;
+            using var p = Process.Start(start) ?? throw new TimeoutException("xdotool did not start");
+            var output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(20000)) p.Kill();
+            return output;
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+            catch (InvalidOperationException) { }
+            process.Dispose();
+        }
+    }
+}
