@@ -8,8 +8,8 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Tessaly.Desktop;
 
 /// <summary>
-/// The window: runs one scene frame per update with the window's input, draws the scene letterboxed into a frame
-/// the size of the window, and shows that frame. The scene itself decides everything else.
+/// The window: runs one scene frame per update with the window's input and draws the scene letterboxed into the
+/// window. The scene itself decides everything else.
 /// </summary>
 public sealed class QuillvaneGame : Game
 {

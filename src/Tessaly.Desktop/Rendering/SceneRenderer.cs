@@ -170,6 +170,7 @@ public sealed class SceneRenderer
         float x0 = rect.X, x1 = rect.X + corner, x2 = rect.XMax - corner, x3 = rect.XMax;
         float y0 = rect.YMax, y1 = rect.YMax - corner, y2 = rect.Y + corner, y3 = rect.Y;
         float u0 = 0, u1 = b, u2 = 1 - b, u3 = 1;
+        var skipCentre = texture.EmptyCentre && Magnified(x2 - x1, y1 - y2, (u2 - u1) * tex.Width, (u2 - u1) * tex.Height, toTarget);
         for (var row = 0; row < 3; row++)
         {
             var (top, bottom, vt, vb) = row switch { 0 => (y0, y1, u0, u1), 1 => (y1, y2, u1, u2), _ => (y2, y3, u2, u3) };
@@ -177,10 +178,25 @@ public sealed class SceneRenderer
             for (var col = 0; col < 3; col++)
             {
                 var (left, right, ul, ur) = col switch { 0 => (x0, x1, u0, u1), 1 => (x1, x2, u1, u2), _ => (x2, x3, u2, u3) };
-                if (right - left <= 0.0001f) continue;
+                if (right - left <= 0.0001f || row == 1 && col == 1 && skipCentre) continue;
                 Patch(tex, left, top, right, bottom, ul, vt, ur, vb, toTarget, color);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a patch of local size <paramref name="width"/> x <paramref name="height"/> showing that many texels is
+    /// drawn at most half a texel to a target pixel (both axes taken together), so only the full-size level of the
+    /// texture is sampled: an outline's clear middle then adds nothing and is left out.
+    /// </summary>
+    public static bool Magnified(float width, float height, float texelsAcross, float texelsDown, Matrix3x2 toTarget)
+    {
+        if (width <= 0 || height <= 0 || !Matrix3x2.Invert(toTarget, out var inverse)) return false;
+        var sx = texelsAcross / width;
+        var sy = texelsDown / height;
+        // Texels per target pixel along either axis of the target, at most this (the Frobenius norm of the Jacobian).
+        var rho2 = sx * sx * (inverse.M11 * inverse.M11 + inverse.M21 * inverse.M21) + sy * sy * (inverse.M12 * inverse.M12 + inverse.M22 * inverse.M22);
+        return rho2 <= 0.25f;
     }
 
     private void Patch(Texture2D tex, float left, float top, float right, float bottom, float u0, float v0, float u1, float v1, Matrix3x2 m, XnaColor color)

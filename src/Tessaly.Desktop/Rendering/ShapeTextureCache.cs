@@ -89,7 +89,9 @@ public sealed class ShapeTextureCache : IDisposable
         {
             texture.SetData(level, null, levels[level], 0, levels[level].Length);
         }
-        var result = new ShapeTexture(texture, layout.NineSlice, layout.NineSlice ? layout.CornerTexels / layout.Width : 0);
+        var border = layout.NineSlice ? layout.CornerTexels / layout.Width : 0;
+        var result = new ShapeTexture(texture, layout.NineSlice, border,
+            layout.NineSlice && ShapeTexture.CentreIsClear(levels[0], layout.Width, layout.Height, border));
         cache[Key(shape, cornerRadius, thickness)] = result;
         return result;
     }

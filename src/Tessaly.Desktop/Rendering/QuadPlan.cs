@@ -1,0 +1,312 @@
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Tessaly.Desktop;
+
+/// <summary>
+/// One frame's drawing as a plan: quads recorded in order, each with its texture (a number the caller gives), the clip
+/// rectangle it was added under and the pixels it can touch, made on <see cref="Flush"/> into as few draw calls as
+/// give the picture that drawing every quad in order would.
+/// <para>
+/// Two quads whose pixels cannot meet may be drawn in either order, so a quad joins the latest batch of its texture and
+/// clip when no quad drawn in between can touch its pixels. A quad wholly under a later opaque rectangle of the solid
+/// texture is not drawn at all, and such a rectangle that fills the target first becomes the clear colour. The calls
+/// of the whole frame are kept until the next <see cref="Begin"/>. There is no graphics device here: the quad batch
+/// issues the calls.
+/// </para>
+/// </summary>
+public sealed class QuadPlan
+{
+    /// <summary>32768 vertices a call: every index fits a signed short.</summary>
+    public const int MaxQuadsPerCall = 8192;
+
+    // How far back a quad looks for a batch to join, and how many quads it may test for overlap on the way.
+    private const int LookBack = 48;
+    private const int OverlapBudget = 256;
+
+    // Smaller opaque rectangles hide too little to be worth testing every earlier quad against.
+    private const int MinOccluderPixels = 64 * 64;
+    private const int MaxOccluders = 16;
+
+    /// <summary>A draw call (<see cref="Quads"/> quads from <see cref="FirstVertex"/>), or with texture -1 a clear of the whole target.</summary>
+    public readonly record struct Call(int Texture, XnaRectangle Clip, int FirstVertex, int Quads, XnaColor Color)
+    {
+        public bool IsClear => Texture < 0;
+    }
+
+    private struct QuadInfo
+    {
+        public int Texture, Clip, X0, Y0, X1, Y1, Next;
+        public bool Hidden;
+    }
+
+    private struct Occluder
+    {
+        public int Quad, X0, Y0, X1, Y1;
+    }
+
+    private struct Batch
+    {
+        public int Texture, Clip, First, Last, Count, X0, Y0, X1, Y1;
+    }
+
+    private readonly List<XnaRectangle> clips = new();
+    private readonly Occluder[] occluders = new Occluder[MaxOccluders];
+    private VertexPositionColorTexture[] recorded = new VertexPositionColorTexture[4 * 1024];
+    private QuadInfo[] info = new QuadInfo[1024];
+    private Batch[] batches = new Batch[256];
+    private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[4 * 1024];
+    private Call[] calls = new Call[256];
+    private int quadCount;
+    private int segmentStart;
+    private int occluderCount;
+    private int batchCount;
+    private int plannedQuads;
+    private int callCount;
+    private int issuedCalls;
+    private int clipIndex;
+    private XnaRectangle clip;
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>The frame's calls so far, in order; their vertices are in <see cref="Vertices"/>.</summary>
+    public ReadOnlySpan<Call> Calls => calls.AsSpan(0, callCount);
+    public VertexPositionColorTexture[] Vertices => vertices;
+
+    /// <summary>Quads of the frame so far left out because later opaque quads hide them.</summary>
+    public int QuadsHidden { get; private set; }
+
+    public void Begin(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        clips.Clear();
+        clip = new XnaRectangle(0, 0, width, height);
+        clipIndex = InternClip(clip);
+        quadCount = 0;
+        segmentStart = 0;
+        occluderCount = 0;
+        plannedQuads = 0;
+        callCount = 0;
+        issuedCalls = 0;
+        QuadsHidden = 0;
+    }
+
+    /// <summary>The calls so far have gone to the device: later flushes leave them as they are.</summary>
+    public void MarkIssued() => issuedCalls = callCount;
+
+    /// <summary>The clip rectangle in target pixels; quads added after it are cut to it.</summary>
+    public XnaRectangle Clip
+    {
+        get => clip;
+        set
+        {
+            var bounded = XnaRectangle.Intersect(value, new XnaRectangle(0, 0, Width, Height));
+            if (bounded == clip) return;
+            clip = bounded;
+            clipIndex = InternClip(bounded);
+        }
+    }
+
+    /// <summary>Fills the whole target with a colour, over whatever was drawn before.</summary>
+    public void Clear(XnaColor color)
+    {
+        Flush();
+        AddCall(new Call(-1, new XnaRectangle(0, 0, Width, Height), 0, 0, color));
+    }
+
+    /// <summary>
+    /// Records a quad with corners a (texture top-left), b (top-right), c (bottom-left), d (bottom-right) in target
+    /// pixels. <paramref name="solid"/>: every texel of the texture is opaque white.
+    /// </summary>
+    /// <returns>Whether the quad can touch a pixel inside the clip rectangle (else it is dropped).</returns>
+    public bool Add(int texture, bool solid, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d)
+    {
+        if (clip.Width <= 0 || clip.Height <= 0) return false;
+        var minX = MathF.Min(MathF.Min(a.Position.X, b.Position.X), MathF.Min(c.Position.X, d.Position.X));
+        var maxX = MathF.Max(MathF.Max(a.Position.X, b.Position.X), MathF.Max(c.Position.X, d.Position.X));
+        var minY = MathF.Min(MathF.Min(a.Position.Y, b.Position.Y), MathF.Min(c.Position.Y, d.Position.Y));
+        var maxY = MathF.Max(MathF.Max(a.Position.Y, b.Position.Y), MathF.Max(c.Position.Y, d.Position.Y));
+        int x0, y0, x1, y1;
+        if (MathF.Abs(minX) < 1e7f && MathF.Abs(maxX) < 1e7f && MathF.Abs(minY) < 1e7f && MathF.Abs(maxY) < 1e7f)
+        {
+            // A pixel belongs to a triangle when its centre does; one pixel more on each side covers any snapping.
+            x0 = Math.Max(clip.X, (int)MathF.Floor(minX) - 1);
+            x1 = Math.Min(clip.Right, (int)MathF.Ceiling(maxX) + 1);
+            y0 = Math.Max(clip.Y, (int)MathF.Floor(minY) - 1);
+            y1 = Math.Min(clip.Bottom, (int)MathF.Ceiling(maxY) + 1);
+            if (x1 <= x0 || y1 <= y0) return false;
+        }
+        else
+        {
+            // Not a number or far off: let it be drawn as it is and block every reordering across it.
+            (x0, y0, x1, y1) = (clip.X, clip.Y, clip.Right, clip.Bottom);
+        }
+
+        if (quadCount == info.Length)
+        {
+            Array.Resize(ref info, info.Length * 2);
+            Array.Resize(ref recorded, recorded.Length * 2);
+        }
+        var q = quadCount++;
+        var v = q * 4;
+        recorded[v] = a;
+        recorded[v + 1] = b;
+        recorded[v + 2] = c;
+        recorded[v + 3] = d;
+        info[q] = new QuadInfo { Texture = texture, Clip = clipIndex, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Next = -1 };
+
+        if (solid && a.Color.A == 255 && occluderCount < MaxOccluders
+            && a.Color == b.Color && a.Color == c.Color && a.Color == d.Color
+            && a.Position.Y == b.Position.Y && c.Position.Y == d.Position.Y && a.Position.X == c.Position.X && b.Position.X == d.Position.X)
+        {
+            // Only pixels whose centres lie well inside the rectangle are sure to be covered.
+            var ox0 = Math.Max(clip.X, (int)MathF.Ceiling(minX));
+            var ox1 = Math.Min(clip.Right, (int)MathF.Floor(maxX));
+            var oy0 = Math.Max(clip.Y, (int)MathF.Ceiling(minY));
+            var oy1 = Math.Min(clip.Bottom, (int)MathF.Floor(maxY));
+            if (ox1 > ox0 && oy1 > oy0 && (long)(ox1 - ox0) * (oy1 - oy0) >= MinOccluderPixels)
+            {
+                occluders[occluderCount++] = new Occluder { Quad = q, X0 = ox0, Y0 = oy0, X1 = ox1, Y1 = oy1 };
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Turns the quads recorded since the last flush into calls.</summary>
+    public void Flush()
+    {
+        if (quadCount == segmentStart) return;
+        HideCovered();
+        FillClear();
+        Group();
+        Emit();
+        segmentStart = quadCount;
+        occluderCount = 0;
+    }
+
+    private void HideCovered()
+    {
+        for (var k = occluderCount - 1; k >= 0; k--)
+        {
+            var o = occluders[k];
+            if (info[o.Quad].Hidden) continue;
+            for (var q = segmentStart; q < o.Quad; q++)
+            {
+                ref var i = ref info[q];
+                if (!i.Hidden && i.X0 >= o.X0 && i.X1 <= o.X1 && i.Y0 >= o.Y0 && i.Y1 <= o.Y1) i.Hidden = true;
+            }
+        }
+    }
+
+    // An opaque rectangle over the whole target, the first thing drawn after a clear (or in the frame), is that clear.
+    private void FillClear()
+    {
+        if (occluderCount == 0 || callCount > 0 && !calls[callCount - 1].IsClear) return;
+        var first = segmentStart;
+        while (first < quadCount && info[first].Hidden) first++;
+        if (first == quadCount) return;
+        for (var k = 0; k < occluderCount; k++)
+        {
+            var o = occluders[k];
+            if (o.Quad != first) continue;
+            if (o.X0 > 0 || o.Y0 > 0 || o.X1 < Width || o.Y1 < Height) return;
+            info[first].Hidden = true;
+            var fill = new Call(-1, new XnaRectangle(0, 0, Width, Height), 0, 0, recorded[first * 4].Color);
+            if (callCount > issuedCalls) calls[callCount - 1] = fill;
+            else AddCall(fill);
+            return;
+        }
+    }
+
+    private void Group()
+    {
+        batchCount = 0;
+        for (var q = segmentStart; q < quadCount; q++)
+        {
+            ref var i = ref info[q];
+            if (i.Hidden)
+            {
+                QuadsHidden++;
+                continue;
+            }
+            var target = -1;
+            var budget = OverlapBudget;
+            for (var b = batchCount - 1; b >= 0 && b >= batchCount - LookBack; b--)
+            {
+                ref var batch = ref batches[b];
+                if (batch.Texture == i.Texture && batch.Clip == i.Clip)
+                {
+                    target = b;
+                    break;
+                }
+                if (batch.X1 <= i.X0 || batch.X0 >= i.X1 || batch.Y1 <= i.Y0 || batch.Y0 >= i.Y1) continue;
+                if (batch.Count > budget || Touches(batch.First, in i)) break;
+                budget -= batch.Count;
+            }
+            if (target < 0)
+            {
+                if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
+                batches[batchCount++] = new Batch { Texture = i.Texture, Clip = i.Clip, First = q, Last = q, Count = 1, X0 = i.X0, Y0 = i.Y0, X1 = i.X1, Y1 = i.Y1 };
+                continue;
+            }
+            ref var joined = ref batches[target];
+            info[joined.Last].Next = q;
+            joined.Last = q;
+            joined.Count++;
+            joined.X0 = Math.Min(joined.X0, i.X0);
+            joined.Y0 = Math.Min(joined.Y0, i.Y0);
+            joined.X1 = Math.Max(joined.X1, i.X1);
+            joined.Y1 = Math.Max(joined.Y1, i.Y1);
+        }
+    }
+
+    private bool Touches(int first, in QuadInfo quad)
+    {
+        for (var k = first; k >= 0; k = info[k].Next)
+        {
+            ref var o = ref info[k];
+            if (o.X1 > quad.X0 && o.X0 < quad.X1 && o.Y1 > quad.Y0 && o.Y0 < quad.Y1) return true;
+        }
+        return false;
+    }
+
+    private void Emit()
+    {
+        for (var b = 0; b < batchCount; b++)
+        {
+            ref var batch = ref batches[b];
+            var needed = (plannedQuads + batch.Count) * 4;
+            if (needed > vertices.Length) Array.Resize(ref vertices, Math.Max(needed, vertices.Length * 2));
+            var rect = clips[batch.Clip];
+            var start = plannedQuads;
+            for (var q = batch.First; q >= 0; q = info[q].Next)
+            {
+                Array.Copy(recorded, q * 4, vertices, plannedQuads * 4, 4);
+                plannedQuads++;
+                if (plannedQuads - start < MaxQuadsPerCall) continue;
+                AddCall(new Call(batch.Texture, rect, start * 4, plannedQuads - start, default));
+                start = plannedQuads;
+            }
+            if (plannedQuads > start) AddCall(new Call(batch.Texture, rect, start * 4, plannedQuads - start, default));
+        }
+    }
+
+    private void AddCall(Call call)
+    {
+        if (callCount == calls.Length) Array.Resize(ref calls, calls.Length * 2);
+        calls[callCount++] = call;
+    }
+
+    private int InternClip(XnaRectangle rect)
+    {
+        for (var i = clips.Count - 1; i >= 0; i--)
+        {
+            if (clips[i] == rect) return i;
+        }
+        clips.Add(rect);
+        return clips.Count - 1;
+    }
+}
