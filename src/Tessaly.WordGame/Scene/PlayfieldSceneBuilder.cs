@@ -16,7 +16,8 @@ public static class PlayfieldSceneBuilder
     {
         var boardArea = context.BoardArea ?? context.Canvas;
         var wordGridArea = context.WordGridArea ?? context.Canvas;
-        var (letterBoard, wordGrid, tileTemplate) = BuildInto(context.Scene, context.Canvas, boardArea, wordGridArea);
+        var (letterBoard, wordGrid, tileTemplate) = BuildInto(context.Scene, context.Canvas, boardArea, wordGridArea,
+            ShortestWordLength(context.Catalogue));
         context.LetterBoard = letterBoard;
         context.WordGrid = wordGrid;
         context.LetterTileTemplate = tileTemplate;
@@ -24,7 +25,7 @@ public static class PlayfieldSceneBuilder
 
     /// <summary>The play field inside two areas of a canvas, without the rest of the game.</summary>
     internal static (LetterBoard LetterBoard, WordGrid WordGrid, LetterTile TileTemplate) BuildInto(
-        Scene scene, SceneObject canvas, SceneObject boardArea, SceneObject wordGridArea)
+        Scene scene, SceneObject canvas, SceneObject boardArea, SceneObject wordGridArea, int shortestWord = 1)
     {
         // Templates are only ever copied; an inactive holder keeps them out of drawing and raycasts.
         var templates = scene.CreateUIObject(TemplatesName, canvas);
@@ -32,7 +33,7 @@ public static class PlayfieldSceneBuilder
 
         var tileTemplate = CreateLetterTileTemplate(scene, templates);
         var letterBoard = CreateLetterBoard(scene, canvas, boardArea, templates);
-        var wordGrid = CreateWordGrid(scene, canvas, boardArea, wordGridArea, templates);
+        var wordGrid = CreateWordGrid(scene, canvas, boardArea, wordGridArea, templates, shortestWord);
         return (letterBoard, wordGrid, tileTemplate);
     }
 
@@ -132,19 +133,27 @@ public static class PlayfieldSceneBuilder
         });
     }
 
-    private static WordGrid CreateWordGrid(Scene scene, SceneObject canvas, SceneObject boardArea, SceneObject wordGridArea, SceneObject templates)
+    private static WordGrid CreateWordGrid(Scene scene, SceneObject canvas, SceneObject boardArea, SceneObject wordGridArea, SceneObject templates,
+        int shortestWord)
     {
         var gridObject = scene.CreateUIObject(WordGridName, wordGridArea);
         gridObject.RectTransform!.Stretch();
 
-        // Rows are centred in the area; the container's height follows its rows.
+        // Rows are centred in the area; the container's height follows its rows. The grid's fit test counts a word
+        // gap as the word spacing alone, but a laid-out row also puts the letter spacing on both sides of it, so a
+        // full row is wider than the container by up to that much per gap. The container is narrowed in proportion
+        // to the most gaps a row of the shortest words can hold, and the rows themselves span the whole width inside
+        // the margins, so that such a row still fits there, centred.
         var rows = scene.CreateUIObject("TileContainer", gridObject);
         var rowsRect = rows.RectTransform!;
-        rowsRect.AnchorMin = new Vector2(0f, 0.5f);
-        rowsRect.AnchorMax = new Vector2(1f, 0.5f);
+        var fraction = RowContainerFraction(Math.Max(shortestWord, 1));
+        var inset = (1f - fraction) / 2f;
+        rowsRect.AnchorMin = new Vector2(inset, 0.5f);
+        rowsRect.AnchorMax = new Vector2(1f - inset, 0.5f);
         rowsRect.Pivot = new Vector2(0.5f, 0.5f);
-        rowsRect.SizeDelta = new Vector2(-2f * GameTheme.WordGridMargin, 0f);
+        rowsRect.SizeDelta = new Vector2(-2f * GameTheme.WordGridMargin * fraction, 0f);
         rowsRect.AnchoredPosition = Vector2.Zero;
+        rows.AddComponent<AnswerRowSpan>(a => a.margin = GameTheme.WordGridMargin);
 
         var blank = CreateAnswerTileTemplate(scene, templates);
 
@@ -166,6 +175,37 @@ public static class PlayfieldSceneBuilder
             w.spaceBetweenWords = GameTheme.SpaceBetweenWords;
             w.spaceBetweenRows = GameTheme.SpaceBetweenRows;
         });
+    }
+
+    /// <summary>
+    /// The share of the area inside the margins that the row container may take. A row of k words that passes the
+    /// fit test at width W is at most 2 x letter spacing x (k - 1) wider, and k - 1 is at most W / (shortest word + word
+    /// spacing); so W = inside / (1 + r), with r = 2 x letter spacing / (shortest word + word spacing), always fits.
+    /// </summary>
+    internal static float RowContainerFraction(int shortestWord)
+    {
+        var shortest = GameTheme.AnswerTileSize * shortestWord + GameTheme.SpaceBetweenLetters * (shortestWord - 1);
+        var r = 2f * GameTheme.SpaceBetweenLetters / (shortest + GameTheme.SpaceBetweenWords);
+        return 1f / (1f + r);
+    }
+
+    private static int ShortestWordLength(ContentCatalogue catalogue)
+    {
+        var shortest = int.MaxValue;
+        for (var c = 0; c < catalogue.Categories.Count; c++) shortest = Math.Min(shortest, ShortestWordLength(catalogue.Categories[c].Levels));
+        shortest = Math.Min(shortest, ShortestWordLength(catalogue.DailyPuzzles.Levels));
+        return shortest == int.MaxValue ? 1 : shortest;
+    }
+
+    private static int ShortestWordLength(List<CatalogueLevel> levels)
+    {
+        var shortest = int.MaxValue;
+        for (var l = 0; l < levels.Count; l++)
+        {
+            var words = levels[l].Words;
+            for (var w = 0; w < words.Length; w++) shortest = Math.Min(shortest, Math.Max(words[w].Length, 1));
+        }
+        return shortest;
     }
 
     private static SceneObject CreateAnswerTileTemplate(Scene scene, SceneObject templates)
