@@ -213,6 +213,7 @@ public sealed class QuillvaneGame : Game
             frameFailures++;
             if (frameFailures <= 5) log.Error("Drawing a frame failed: {0}", e);
         }
+        CoverBars(width, height);
         DrawFontNotice();
         batch.Flush();
         if (framesDrawn >= SettleFrames) sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -232,6 +233,32 @@ public sealed class QuillvaneGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    // Screens out of view lie beside the viewport; in a window wider or taller than 9:16 they would show in the
+    // letterbox bars, so the bars are painted over everything the scene drew.
+    private void CoverBars(int width, int height)
+    {
+        batch!.Clip = new Microsoft.Xna.Framework.Rectangle(0, 0, width, height);
+        if (viewport.X > 0)
+        {
+            AddBar(0, 0, viewport.X, height);
+            AddBar(viewport.X + viewport.Width, 0, width, height);
+        }
+        if (viewport.Y > 0)
+        {
+            AddBar(0, 0, width, viewport.Y);
+            AddBar(0, viewport.Y + viewport.Height, width, height);
+        }
+    }
+
+    private void AddBar(float left, float top, float right, float bottom)
+    {
+        if (right <= left || bottom <= top) return;
+        batch!.Add(shapes!.White.Texture,
+            new System.Numerics.Vector2(left, top), new System.Numerics.Vector2(right, top),
+            new System.Numerics.Vector2(left, bottom), new System.Numerics.Vector2(right, bottom),
+            0, 0, 1, 1, BarColor);
     }
 
     protected override void EndDraw()
