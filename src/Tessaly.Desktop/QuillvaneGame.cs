@@ -80,6 +80,22 @@ public sealed class QuillvaneGame : Game
         Window.Title = "Quillvane";
     }
 
+    // A 960-pixel-high window does not fit a 768-pixel laptop screen: shrink it, keeping 9:16, to leave room for
+    // the desktop's panels and the title bar.
+    private void FitWindowToDisplay()
+    {
+        const int DesktopChrome = 48;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var room = display.Height - DesktopChrome;
+        if (room < 160 || windowedHeight <= room) return;
+        windowedHeight = room;
+        windowedWidth = Math.Max(90, room * 9 / 16);
+        graphics.PreferredBackBufferWidth = windowedWidth;
+        graphics.PreferredBackBufferHeight = windowedHeight;
+        graphics.ApplyChanges();
+        log.Message("The window is {0}x{1} to fit the {2}-pixel-high display.", windowedWidth, windowedHeight, display.Height);
+    }
+
     /// <summary>The process exit code once the window has closed.</summary>
     public int ExitCode => host?.StartupFailed == true ? 1 : 0;
 
@@ -89,6 +105,7 @@ public sealed class QuillvaneGame : Game
     protected override void Initialize()
     {
         if (options.Fullscreen) SetFullScreen(true);
+        else FitWindowToDisplay();
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
     }
