@@ -77,7 +77,8 @@ public sealed class TextLayout
             lineWidth += w;
             i += length;
         }
-        Emit(text, lineStart, text.Length, lineWidth, fontSize, advance);
+        // A closing "\n" ends the last line; it does not open an empty one (credit lists end with one).
+        if (lineStart < text.Length || lines.Count == 0) Emit(text, lineStart, text.Length, lineWidth, fontSize, advance);
     }
 
     private void Emit(string text, int start, int end, float width, float fontSize, Func<int, float> advance)

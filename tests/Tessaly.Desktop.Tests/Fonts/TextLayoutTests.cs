@@ -22,6 +22,9 @@ public class TextLayoutTests
     [InlineData("你好，世界", 20, new[] { "你", "好，", "世界" })]          // a comma never starts a line
     [InlineData("主唱: 陳大文", 40, new[] { "主唱: 陳", "大文" })]
     [InlineData("a\n\nb", 0, new[] { "a", "", "b" })]
+    [InlineData("主唱: 阿明\n年份: 1984\n", 0, new[] { "主唱: 阿明", "年份: 1984" })] // a closing line break adds no line
+    [InlineData("a\n\n", 0, new[] { "a", "" })]
+    [InlineData("\n", 0, new[] { "" })]
     [InlineData("", 50, new string[0])]
     public void Breaks_lines(string text, float maxWidth, string[] expected)
     {
