@@ -41,6 +41,9 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
 
     private ObjectPool? LetterTilePool => letterTilePoolOverride ?? GameManager.LetterTilePoolOf(Scene);
 
+    // How far the tile and line containers are moved from where the scene put them, to centre the cells in use.
+    private Vector2 boardShift;
+
     // ---- lifecycle ---------------------------------------------------------------------------
 
     public void Initialize()
@@ -128,6 +131,8 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
             }
         }
 
+        CentreCellsInUse(container, states, n);
+
         var words = boardState.words;
         var found = boardState.foundWords;
         for (var i = 0; i < words.Length; i++)
@@ -135,6 +140,35 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
             currentWords.Add(words[i]);
             if (i < found.Length && found[i]) foundWords.Add(words[i]);
         }
+    }
+
+    /// <summary>
+    /// Boards often leave their last column (or last row) without letters, yet are laid out n x n; half a cell and
+    /// half a spacing moves the cells in use to the middle. The line container moves with the tiles, so the line
+    /// stays over them, and touches follow the tiles' world positions.
+    /// </summary>
+    private void CentreCellsInUse(RectTransform container, GameBoard.BoardState.TileState[] states, int n)
+    {
+        var step = (currentTileSize + tileSpacing) / 2f;
+        var shift = new Vector2(
+            n > 1 && LineIsUnused(states, n, n - 1, n) ? step : 0f,
+            n > 1 && LineIsUnused(states, n, (n - 1) * n, 1) ? -step : 0f);
+        var delta = shift - boardShift;
+        if (delta == Vector2.Zero) return;
+        container.AnchoredPosition += delta;
+        if (lineContainer is not null) lineContainer.AnchoredPosition += delta;
+        boardShift = shift;
+    }
+
+    // The n cells from first, stride apart; a missing state (a short, damaged array) counts as unused.
+    private static bool LineIsUnused(GameBoard.BoardState.TileState[] states, int n, int first, int stride)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var k = first + i * stride;
+            if (k < states.Length && states[k] != GameBoard.BoardState.TileState.NotUsed) return false;
+        }
+        return true;
     }
 
     /// <summary>Hands the tiles back and removes the cell placeholders; the tiles are moved out first so they survive.</summary>

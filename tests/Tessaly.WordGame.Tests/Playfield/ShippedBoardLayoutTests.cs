@@ -100,4 +100,18 @@ public sealed class ShippedBoardLayoutTests
         });
         Assert.True(problems.Count == 0, problems.Count + " rows:\n" + string.Join("\n", problems));
     }
+
+    [Fact]
+    public void The_letters_of_every_shipped_board_sit_in_the_middle_of_the_board()
+    {
+        var problems = new List<string>();
+        ForEveryShippedBoard(540, 960, (name, state, manager, _) =>
+        {
+            var board = manager.letterBoard!;
+            var middle = LetterBoardCentringTests.MiddleOf(board.SceneObject);
+            var used = LetterBoardCentringTests.MiddleOfCellsInUse(board, state);
+            if (Vector2.Distance(middle, used) > 0.5f) problems.Add($"{name}: letters centred at {used}, the board at {middle}");
+        });
+        Assert.True(problems.Count == 0, problems.Count + " boards:\n" + string.Join("\n", problems));
+    }
 }
