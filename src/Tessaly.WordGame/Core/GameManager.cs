@@ -37,6 +37,12 @@ public sealed class GameManager : SingletonComponent<GameManager>
     // Set when an unreadable save file could not be moved aside: writing would destroy what it still holds.
     private bool saveBlocked;
 
+    /// <summary>True when the save file found at start-up could not be read, so the game started afresh.</summary>
+    public bool SaveWasUnreadable { get; private set; }
+
+    /// <summary>The name in the data folder the unreadable save file was moved to; null when it stayed in place.</summary>
+    public string? SaveSetAsideAs { get; private set; }
+
     private readonly Tween.OnTweenFinished onWordLanded;
     private readonly Tween.OnTweenFinished onLastWordLanded;
     private readonly Action onCompleteScreenShown;
@@ -606,6 +612,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         var data = Scene.Services.Data;
         var movedTo = data.SetAside(SaveFile.FileName, "corrupt", Scene.Services.Clock.LocalNow, out var failure);
+        SaveWasUnreadable = true;
+        SaveSetAsideAs = movedTo;
         if (movedTo is not null)
         {
             Log.Error("[GameManager] The save file {0} cannot be read ({1}). It was moved to {2}, and the game starts as on a first start.",

@@ -29,6 +29,7 @@ public static partial class ScreensSceneBuilder
         var game = BuildGame(k, holder);
         var complete = BuildComplete(k, holder);
         var popup = BuildReceivedHintsPopup(k, context.Canvas);
+        var saveNotice = BuildSaveNotice(k, context.Canvas);
 
         controller.animationSpeed = GameTheme.SlideMilliseconds;
         controller.uiScreens.Add(main);
@@ -37,6 +38,7 @@ public static partial class ScreensSceneBuilder
         controller.uiScreens.Add(game);
         controller.uiScreens.Add(complete);
         controller.ReceivedHintsPopup = popup.SceneObject;
+        controller.saveNotice = saveNotice;
         complete.popupHints = popup.SceneObject;
     }
 
@@ -49,6 +51,7 @@ public static partial class ScreensSceneBuilder
         if (game is not null) game.letterBoard = context.LetterBoard;
         // Above everything the other parts added to the canvas, so that it covers the whole screen.
         context.Canvas.Find(ReceivedHintsPopupName)?.SetAsLastSibling();
+        context.Canvas.Find(SaveNoticeName)?.SetAsLastSibling();
     }
 
     private static T NewScreen<T>(Kit k, SceneObject holder, string name, string id, bool banner) where T : UIScreen, new()

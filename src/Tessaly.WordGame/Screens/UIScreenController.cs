@@ -16,6 +16,7 @@ public sealed class UIScreenController : SingletonComponent<UIScreenController>
     public float animationSpeed;
     public List<UIScreen> uiScreens = new();
     public SceneObject? ReceivedHintsPopup;
+    public SaveNoticePopup? saveNotice;
     public UIScreen? currentUIScreen;
     public UIScreen? currentUIOverlay;
     public bool isAnimating;
@@ -32,13 +33,19 @@ public sealed class UIScreenController : SingletonComponent<UIScreenController>
             HideUIScreen(screen, false, false, Tween.TweenStyle.EaseOut, null);
         }
         Show(MainScreenId, false, false, false, Tween.TweenStyle.EaseOut, null, null);
+        saveNotice?.ShowIfSaveWasUnreadable();
     }
 
-    /// <summary>The device back key: the received-hints popup first, else the overlay, else the current screen.</summary>
+    /// <summary>The device back key: the save notice, the received-hints popup, else the overlay, else the current screen.</summary>
     public override void Update()
     {
         if (!Scene.Input.BackPressed) return;
         if (PlatformPanelTookBackKey()) return;
+        if (saveNotice is not null && saveNotice.isShowing)
+        {
+            saveNotice.Hide();
+            return;
+        }
         if (ReceivedHintsPopup is not null && ReceivedHintsPopup.ActiveInHierarchy)
         {
             ReceivedHintsPopup.GetComponent<ReceiveHintsPopup>()?.Hide();

@@ -1,0 +1,40 @@
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+public static partial class ScreensSceneBuilder
+{
+    public const string SaveNoticeName = "SaveNotice";
+
+    private static SaveNoticePopup BuildSaveNotice(Kit k, SceneObject canvas)
+    {
+        var o = k.Node(SaveNoticeName, canvas);
+        Fill(o);
+
+        // The dimming background takes every tap while the notice is open; any tap closes it.
+        var backgroundObject = k.Node("Background", o);
+        Fill(backgroundObject);
+        var background = Picture(backgroundObject, null, GameTheme.NightDeep.WithAlpha(0), raycast: true);
+
+        const float height = 520;
+        var card = k.Node("Container", o);
+        var container = Centre(card, 0, 40, 860, height);
+        Picture(card, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised);
+        var edge = k.Node("Edge", card);
+        Fill(edge);
+        Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
+
+        LabelIn(k, card, "Title", "存檔有問題", GameTheme.HeadingSize, GameTheme.Amber, bold: true, top: 40, bottom: height - 130);
+        var message = LabelIn(k, card, "Message", "", GameTheme.BodySize, GameTheme.TextLight, left: 60, top: 150, right: 60, bottom: 120);
+        message.WrapLines = true;
+        LabelIn(k, card, "TapHint", "按一下繼續", GameTheme.SmallSize, GameTheme.TextMuted, top: height - 100, bottom: 40);
+
+        var popup = o.AddComponent<SaveNoticePopup>();
+        popup.backgroundAlpha = 0.75f;
+        popup.background = background;
+        popup.messageText = message;
+        popup.uiContainer = container;
+        o.SetActive(false);
+        return popup;
+    }
+}
