@@ -37,6 +37,12 @@ public sealed class LocalGameServices : Component
     private Text? listTitle;
     private Text? listBody;
     private SceneObject? ratingPanel;
+    private SceneObject? noticePanel;
+    private Text? noticeText;
+    private double noticeHideAt;
+
+    /// <summary>How long the notice after a share stays on screen.</summary>
+    public const double NoticeMilliseconds = 2500;
 
     /// <summary>The local player signs in when the client starts.</summary>
     public bool SignInAtStart { get; set; } = true;
@@ -59,6 +65,11 @@ public sealed class LocalGameServices : Component
     public bool IsAchievementsShowing => listPanel is { ActiveSelf: true } && listMode == ListMode.Achievements;
     public bool IsRatingPromptShowing => ratingPanel is { ActiveSelf: true };
 
+    /// <summary>The short notice after a share is on screen; it takes no taps.</summary>
+    public bool IsNoticeShowing => noticePanel is { ActiveSelf: true };
+
+    public string NoticeText => noticeText?.Value ?? "";
+
     /// <summary>The lines the open list panel shows.</summary>
     public string ListText => listBody?.Value ?? "";
 
@@ -77,6 +88,11 @@ public sealed class LocalGameServices : Component
     public override void Start()
     {
         if (SignInAtStart) Initialize();
+    }
+
+    public override void Update()
+    {
+        if (noticePanel is { ActiveSelf: true } && Scene.Services.Clock.WallMilliseconds >= noticeHideAt) noticePanel.SetActive(false);
     }
 
     /// <summary>Signs the local player in: reads the record (a damaged one is set aside, never overwritten).</summary>
@@ -233,12 +249,16 @@ public sealed class LocalGameServices : Component
         return capture.CaptureToPng(x, y, width, height, path);
     }
 
-    /// <summary>Copies the image with its message and subject into a new folder under shared/ and opens that folder.</summary>
+    /// <summary>
+    /// Copies the image with its message and subject into a new folder under shared/ and opens that folder. A short
+    /// notice tells the player where it went, since a desktop may have nothing to open the folder with.
+    /// </summary>
     public void ShareImage(string? imagePath, string message, string subject)
     {
         if (string.IsNullOrEmpty(imagePath) || !File.Exists(imagePath))
         {
             Log.Warning("Game services: there is no image to share ({0}).", imagePath ?? "none");
+            ShowNotice("截圖儲存唔到，分享唔到。");
             return;
         }
         string folder;
@@ -252,10 +272,21 @@ public sealed class LocalGameServices : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Game services: could not prepare the share: {0}", e.Message);
+            ShowNotice("截圖儲存唔到，分享唔到。");
             return;
         }
         Log.Message("Game services: shared {0} in {1}.", Path.GetFileName(imagePath), folder);
         Opener.Open(folder, Log);
+        ShowNotice("截圖已儲存\n" + folder);
+    }
+
+    private void ShowNotice(string text)
+    {
+        EnsureCanvas();
+        noticeText!.Value = text;
+        noticePanel!.SetActive(true);
+        noticeHideAt = Scene.Services.Clock.WallMilliseconds + NoticeMilliseconds;
+        KeepOnTop();
     }
 
     private string NewShareFolder()
@@ -411,6 +442,18 @@ public sealed class LocalGameServices : Component
         ButtonWith(rating, "LaterButton", "遲啲先", capsule, new Vector2(0, 200), () => AnswerRatingPrompt(RatingRecord.Later));
         ButtonWith(rating, "NeverButton", "唔使再問", capsule, new Vector2(0, 60), () => AnswerRatingPrompt(RatingRecord.Never));
         ratingPanel.SetActive(false);
+
+        // A banner near the bottom that lets taps through to the game below.
+        noticePanel = Scene.CreateUIObject("Notice", canvasObject);
+        Place(noticePanel, new Vector2(0.5f, 0), new Vector2(980, 220), new Vector2(0, 300));
+        var noticeImage = noticePanel.AddComponent<Image>();
+        noticeImage.Sprite = panelSprite;
+        noticeImage.Color = Color.FromHex("#2C1A3A").WithAlpha(0.92f);
+        noticeImage.RaycastTarget = false;
+        noticeText = Label(noticePanel, "Text", "", 40, Color.White, new Vector2(0.5f, 0.5f), new Vector2(920, 190), Vector2.Zero);
+        noticeText.BestFit = true;
+        noticeText.RaycastTarget = false;
+        noticePanel.SetActive(false);
     }
 
     private SceneObject Backdrop(string name)
