@@ -38,11 +38,29 @@ public sealed class LocalGameServices : Component
     private Text? listBody;
     private SceneObject? ratingPanel;
     private SceneObject? noticePanel;
+    private Text? ratingQuestion;
+    private LocalAdNetwork? ads;
+
+    // The prompt never hides behind a full-screen ad: asked for (or caught) under one, it waits for the ad to close.
+    private bool ratingWaiting;
     private Text? noticeText;
     private double noticeHideAt;
 
     /// <summary>How long the notice after a share stays on screen.</summary>
     public const double NoticeMilliseconds = 2500;
+
+    /// <summary>The game's name as the player knows it, used in the rating prompt.</summary>
+    public string GameTitle
+    {
+        get => gameTitle;
+        set
+        {
+            gameTitle = value;
+            if (ratingQuestion is not null) ratingQuestion.Value = RatingQuestion(value);
+        }
+    }
+
+    private string gameTitle = "呢個遊戲";
 
     /// <summary>The local player signs in when the client starts.</summary>
     public bool SignInAtStart { get; set; } = true;
@@ -64,6 +82,9 @@ public sealed class LocalGameServices : Component
     public bool IsLeaderboardShowing => listPanel is { ActiveSelf: true } && listMode == ListMode.Leaderboard;
     public bool IsAchievementsShowing => listPanel is { ActiveSelf: true } && listMode == ListMode.Achievements;
     public bool IsRatingPromptShowing => ratingPanel is { ActiveSelf: true };
+
+    /// <summary>The rating prompt was asked for while a full-screen ad is up, and shows when it closes.</summary>
+    public bool IsRatingPromptWaiting => ratingWaiting;
 
     /// <summary>The short notice after a share is on screen; it takes no taps.</summary>
     public bool IsNoticeShowing => noticePanel is { ActiveSelf: true };
@@ -93,7 +114,32 @@ public sealed class LocalGameServices : Component
     public override void Update()
     {
         if (noticePanel is { ActiveSelf: true } && Scene.Services.Clock.WallMilliseconds >= noticeHideAt) noticePanel.SetActive(false);
+        if (ratingWaiting)
+        {
+            if (!FullScreenAdShowing()) ShowRatingPanel();
+        }
+        else if (ratingPanel is { ActiveSelf: true } && FullScreenAdShowing())
+        {
+            ratingPanel.SetActive(false);
+            ratingWaiting = true;
+        }
     }
+
+    private bool FullScreenAdShowing()
+    {
+        if (ads is null || ads.IsDestroyed) ads = Scene.FindObjectOfType<LocalAdNetwork>();
+        return ads is { IsShowingFullScreenAd: true };
+    }
+
+    private void ShowRatingPanel()
+    {
+        ratingWaiting = false;
+        EnsureCanvas();
+        ratingPanel!.SetActive(true);
+        KeepOnTop();
+    }
+
+    private static string RatingQuestion(string title) => "鍾唔鍾意玩" + title + "？\n幫我哋評個分啦！";
 
     /// <summary>Signs the local player in: reads the record (a damaged one is set aside, never overwritten).</summary>
     public void Initialize()
@@ -159,13 +205,12 @@ public sealed class LocalGameServices : Component
         var rating = record.Rating;
         if (rating.Answer is RatingRecord.Rated or RatingRecord.Never) return;
         if (rating.LastAskedAt is { } last && Now() - last < RatingPromptInterval) return;
-        if (IsRatingPromptShowing) return;
+        if (IsRatingPromptShowing || ratingWaiting) return;
         rating.LastAskedAt = Now();
         rating.Answer = "";
         Write();
-        EnsureCanvas();
-        ratingPanel!.SetActive(true);
-        KeepOnTop();
+        if (FullScreenAdShowing()) ratingWaiting = true;
+        else ShowRatingPanel();
     }
 
     public bool IsUnlocked(string name) => IdOf(achievements, name) is { } id && FindAchievement(id) is not null;
@@ -221,6 +266,7 @@ public sealed class LocalGameServices : Component
     {
         record.Rating.Answer = answer;
         Write();
+        ratingWaiting = false;
         ratingPanel?.SetActive(false);
         if (answer == RatingRecord.Rated) Log.Message("Game services: thank you for rating the game.");
     }
@@ -436,11 +482,13 @@ public sealed class LocalGameServices : Component
         listPanel.SetActive(false);
 
         ratingPanel = Backdrop("RatingPrompt");
-        var rating = Card(ratingPanel, new Vector2(860, 760), panelSprite);
-        Label(rating, "Question", "鍾唔鍾意玩 Quillvane？\n幫我哋評個分啦！", 52, Color.White, new Vector2(0.5f, 1), new Vector2(780, 240), new Vector2(0, -170));
-        ButtonWith(rating, "RateButton", "好，去評分", capsule, new Vector2(0, 340), () => AnswerRatingPrompt(RatingRecord.Rated));
-        ButtonWith(rating, "LaterButton", "遲啲先", capsule, new Vector2(0, 200), () => AnswerRatingPrompt(RatingRecord.Later));
-        ButtonWith(rating, "NeverButton", "唔使再問", capsule, new Vector2(0, 60), () => AnswerRatingPrompt(RatingRecord.Never));
+        // Three buttons of 110 under the question, 40 apart, with as much room below the last as the card's rounding needs.
+        var rating = Card(ratingPanel, new Vector2(860, 840), panelSprite);
+        ratingQuestion = Label(rating, "Question", RatingQuestion(gameTitle), 52, Color.White, new Vector2(0.5f, 1), new Vector2(780, 240), new Vector2(0, -170));
+        ratingQuestion.BestFit = true;
+        ButtonWith(rating, "RateButton", "好，去評分", capsule, new Vector2(0, 425), () => AnswerRatingPrompt(RatingRecord.Rated));
+        ButtonWith(rating, "LaterButton", "遲啲先", capsule, new Vector2(0, 275), () => AnswerRatingPrompt(RatingRecord.Later));
+        ButtonWith(rating, "NeverButton", "唔使再問", capsule, new Vector2(0, 125), () => AnswerRatingPrompt(RatingRecord.Never));
         ratingPanel.SetActive(false);
 
         // A banner near the bottom that lets taps through to the game below.

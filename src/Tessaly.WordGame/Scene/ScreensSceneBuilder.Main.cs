@@ -27,7 +27,7 @@ public static partial class ScreensSceneBuilder
         Backdrop(k, o);
         BuildServiceButtons(k, o);
 
-        var sign = LabelIn(k, o, "Title", "金曲連線", GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
+        var sign = LabelIn(k, o, "Title", GameTheme.GameTitle, GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
         TopStrip(sign.SceneObject, 205, 160);
         sign.Shadow = GameTheme.NeonShadow;
         var subtitle = LabelIn(k, o, "Subtitle", "經典廣東歌 · 連字遊戲", GameTheme.SmallSize, GameTheme.NeonCyan);

@@ -39,6 +39,7 @@ public static class ServicesSceneBuilder
         {
             foreach (var (id, name, _) in GameServicesIds.Achievements) client.RegisterAchievement(id, name);
             client.RegisterLeaderboard(GameServicesIds.LeaderboardId, GameServicesIds.LeaderboardName);
+            client.GameTitle = GameTheme.GameTitle;
         });
         if (context.GameManagerObject.GetComponent<GameCenter>() is null) context.GameManagerObject.AddComponent<GameCenter>();
     }
