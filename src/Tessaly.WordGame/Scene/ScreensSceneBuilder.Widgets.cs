@@ -210,6 +210,13 @@ public static partial class ScreensSceneBuilder
     private static void PlayIcon(Kit k, SceneObject o, Color color)
     {
         Picture(o, GameTheme.TriangleSprite(k.Scene), color);
+        // The sprite is turned by a mirror, which swings a rectangle about its pivot: with the pivot moved to the
+        // middle (the rectangle staying where it was placed), the triangle stays in its own rectangle.
+        var r = o.RectTransform!;
+        var width = r.Width;
+        var pivot = r.Pivot;
+        r.Pivot = new Vector2(0.5f, pivot.Y);
+        r.AnchoredPosition += new Vector2((0.5f - pivot.X) * width, 0);
         o.Transform.LocalScale = new Vector3(-1, 1, 1);
     }
 
