@@ -111,7 +111,7 @@ public static partial class ScreensSceneBuilder
         var gold = k.Node("Gold", trophy);
         Fill(gold, -8, -8, -8, -8);
         Picture(gold, GameTheme.RingSprite(k.Scene), GameTheme.Amber);
-        LabelIn(k, finished, "Text", "全部過關\n有獎賞", GameTheme.CaptionSize, GameTheme.TextMuted, top: 150, bottom: 10);
+        screen.levelFinishedText = LabelIn(k, finished, "Text", UIScreenCategoryLevels.RewardPromised, GameTheme.CaptionSize, GameTheme.TextMuted, top: 150, bottom: 10);
         screen.levelFinishedInfo = finished;
 
         var templates = k.Node("Templates", o);

@@ -184,6 +184,7 @@ public static partial class ScreensSceneBuilder
         TopStrip(title.SceneObject, 20, 44, 36, 36);
         var hint = LabelIn(k, desk, "EmptyHint", "完成一個分類\n贏取擺設", GameTheme.CaptionSize, GameTheme.TextMuted.WithAlpha(0.7f), TextAnchor.MiddleLeft);
         At(hint.SceneObject, TopLeft, TopLeft, 36, -480, 300, 110);
+        screen.decoEmptyHint = hint.SceneObject;
 
         screen.decoLongShelf = Plank(k, desk, "LongShelf", ShelfPlaces[0]);
         screen.decoShortShelf1 = Plank(k, desk, "ShortShelf1", ShelfPlaces[1]);

@@ -7,7 +7,11 @@ public sealed class UIScreenCategoryLevels : UIScreen
 {
     public SceneObject? levelListContainer;
     public LevelListItem? levelListItemTemplate;
+    public const string RewardPromised = "全部過關\n有獎賞";
+    public const string RewardWon = "全部過關\n已獲得獎賞";
+
     public SceneObject? levelFinishedInfo;
+    public Text? levelFinishedText;
     public Text? categoryText;
     public ObjectPool? levelItemObjectPool;
 
@@ -27,6 +31,11 @@ public sealed class UIScreenCategoryLevels : UIScreen
         var gameManager = GameManager.Instance!;
         var category = gameManager.GetCategoryInfo(data as string ?? "");
         if (categoryText is not null) categoryText.Value = category?.displayName.ToUpperInvariant() ?? "";
+        if (levelFinishedText is not null)
+        {
+            var won = category is not null && gameManager.GetCompletedLevelCount(category) == category.levelInfos.Count;
+            levelFinishedText.Value = won ? RewardWon : RewardPromised;
+        }
         if (category is not null)
         {
             var earlierCompleted = true;

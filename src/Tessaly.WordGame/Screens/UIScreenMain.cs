@@ -18,6 +18,8 @@ public sealed class UIScreenMain : UIScreen
     public SceneObject? decoLongShelf;
     public SceneObject? decoShortShelf1;
     public SceneObject? decoShortShelf2;
+    /// <summary>The desk's invitation to win a decoration, shown while none has been won.</summary>
+    public SceneObject? decoEmptyHint;
     public SceneObject? didYouKnowTextBox;
     public Text? didYouKnowTextField;
     public string continueBtnCategory = "";
@@ -127,11 +129,13 @@ public sealed class UIScreenMain : UIScreen
         decoLongShelf?.SetActive(false);
         decoShortShelf1?.SetActive(false);
         decoShortShelf2?.SetActive(false);
+        decoEmptyHint?.SetActive(true);
         if (decoItems is null) return;
         for (var i = 0; i < decoItems.ChildCount; i++)
         {
             var item = decoItems.GetChild(i);
             if (!item.ActiveSelf) continue;
+            decoEmptyHint?.SetActive(false);
             switch (item.Tag)
             {
                 case CatalogueDecoration.LongShelf: decoLongShelf?.SetActive(true); break;
