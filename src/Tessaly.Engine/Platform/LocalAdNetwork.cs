@@ -248,7 +248,8 @@ public sealed class LocalAdNetwork : Component
                 if (!ReferenceEquals(creative, b.Shown))
                 {
                     b.Shown = creative;
-                    b.Headline.Value = creative.Headline;
+                    // The band has room for one line: the headline's own line breaks become spaces there.
+                    b.Headline.Value = creative.Headline.Replace('\n', ' ');
                     b.TestMark.SceneObject.SetActive(creative.IsTest);
                 }
                 var height = b.View.Size.HeightPixels(Scene.Screen.Height, Scene.Screen.Dpi) / scale;
@@ -333,6 +334,9 @@ public sealed class LocalAdNetwork : Component
         fullTestMark = Label(card, "TEST", "TEST", 40, Color.FromHex("#FF6B6B"), new Vector2(0.5f, 1), new Vector2(300, 60), new Vector2(0, -60));
         Label(card, "Tag", "廣告", 36, Color.FromHex("#F2C14E"), new Vector2(0.5f, 1), new Vector2(300, 60), new Vector2(0, -130));
         fullHeadline = Label(card, "Headline", "", 72, Color.White, new Vector2(0.5f, 0.5f), new Vector2(780, 400), new Vector2(0, 160));
+        // Lines break only where the headline says, and shrink to fit, so a name in it is never split.
+        fullHeadline.WrapLines = false;
+        fullHeadline.BestFit = true;
         fullBody = Label(card, "Body", "", 48, Color.FromHex("#F5E6C8"), new Vector2(0.5f, 0.5f), new Vector2(780, 200), new Vector2(0, -120));
         countdown = Label(card, "Countdown", "", 44, Color.FromHex("#F2C14E"), new Vector2(0.5f, 0), new Vector2(780, 80), new Vector2(0, 260));
 
@@ -361,6 +365,7 @@ public sealed class LocalAdNetwork : Component
         var tag = Label(band, "Tag", "廣告", 28, Color.FromHex("#F2C14E"), new Vector2(0, 0.5f), new Vector2(110, 60), new Vector2(70, 0));
         tag.Alignment = TextAnchor.MiddleCenter;
         var headline = Label(band, "Headline", "", 40, Color.White, new Vector2(0.5f, 0.5f), new Vector2(760, 80), Vector2.Zero);
+        headline.WrapLines = false;
         headline.BestFit = true;
         var test = Label(band, "TEST", "TEST", 28, Color.FromHex("#FF6B6B"), new Vector2(1, 0.5f), new Vector2(110, 60), new Vector2(-70, 0));
         band.SetActive(false);

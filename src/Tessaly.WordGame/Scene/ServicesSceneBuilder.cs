@@ -44,6 +44,8 @@ public static class ServicesSceneBuilder
         if (context.GameManagerObject.GetComponent<GameCenter>() is null) context.GameManagerObject.AddComponent<GameCenter>();
     }
 
+    internal static string HouseAdHeadline(string categoryName) => "試吓\n「" + categoryName + "」！";
+
     /// <summary>True when the player turned ads off: --no-ads, or QUILLVANE_NO_ADS=1.</summary>
     public static bool AdsTurnedOff(GameSceneOptions options) =>
         options.DisableAds || Environment.GetEnvironmentVariable(NoAdsVariable) is "1" or "true" or "yes";
@@ -56,11 +58,12 @@ public static class ServicesSceneBuilder
         var scene = context.Scene;
         var network = scene.CreateObject("AdNetwork", root).AddComponent<LocalAdNetwork>(n =>
         {
-            // The house ads invite the player to categories of the catalogue.
+            // The house ads invite the player to categories of the catalogue; the name has a line of its own, so
+            // that it is not broken inside its brackets.
             n.Headlines.Clear();
             foreach (var c in context.GameManager.categoryInfos)
             {
-                if (c.name != "Tutorial" && c.displayName.Length > 0) n.Headlines.Add("試吓「" + c.displayName + "」！");
+                if (c.name != "Tutorial" && c.displayName.Length > 0) n.Headlines.Add(HouseAdHeadline(c.displayName));
             }
             if (n.Headlines.Count == 0) n.Headlines.Add("每日一題，考吓你識幾多首經典歌！");
         });
