@@ -51,7 +51,7 @@ public sealed class FontLocator
 
         if (!string.IsNullOrEmpty(environmentSetting))
         {
-            if (!FontSpec.TryParse(environmentSetting, out var file, out var index))
+            if (!FontChoice.TryParse(environmentSetting, out var file, out var index))
             {
                 log.Error("QUILLVANE_FONT=\"{0}\" is not FILE or FILE:INDEX; it is ignored.", environmentSetting);
             }

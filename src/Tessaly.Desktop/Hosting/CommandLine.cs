@@ -151,7 +151,7 @@ public static class CommandLine
 
     private static string? ApplyFont(HostOptions options, string value)
     {
-        if (!FontSpec.TryParse(value, out var file, out var index))
+        if (!FontChoice.TryParse(value, out var file, out var index))
         {
             return $"'{value}' is not FILE or FILE:INDEX with a face index of 0 or more.";
         }

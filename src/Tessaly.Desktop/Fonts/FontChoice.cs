@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tessaly.Desktop;
 
 /// <summary>"FILE" or "FILE:INDEX", the form of --font and QUILLVANE_FONT.</summary>
-public static class FontSpec
+public static class FontChoice
 {
     public static bool TryParse(string value, out string file, out int? index)
     {
