@@ -10,12 +10,13 @@ namespace Tessaly.Benchmarks;
 
 /// <summary>
 /// What drawing costs in the real quillvane window at 540 x 960 under X (DISPLAY, else an Xvfb started here), read
-/// from its --frame-stats lines: frames per second, the process's CPU per frame, the longest frame (update, draw,
-/// present) and the draw calls per frame with the texture switches and clip changes behind them. First the host's
+/// from its --frame-stats lines: frames per second, the process's CPU per frame and per drawn frame (the window
+/// keeps a frame that is the last one again without drawing it), the longest frame (update, draw, present) and the
+/// draw calls per drawn frame with the texture switches and clip changes behind them. First the host's
 /// one-line notice scene (a content folder without a catalogue: the baseline), then the game screen of a 6 x 6
 /// level idle and during a drag, slides back to the level list, and level starts from it (each its own windows of
-/// time, so the two are told apart). With --against DLL a second build (another quillvane.dll) runs the same script
-/// after this one and every row is also given as a ratio to it. With --shots DIR, F12 screenshots of the game
+/// time, so the two are told apart). The game is the quillvane.dll beside this program, or the one --game names; with
+/// --against DLL a second build runs the same script after it and every row is also given as a ratio to it. With --shots DIR, F12 screenshots of the game
 /// screen at rest, mid-drag and of the level list are copied to DIR, one set per build, to compare the look.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmarkMode
@@ -28,26 +29,29 @@ public sealed class RenderBenchmark : IBenchmarkMode
 
     public string Name => "render";
 
-    public string Description => "the real window's CPU, longest frame and draw calls per frame on the game screen; --against DLL, --shots DIR";
+    public string Description => "the real window's CPU, longest frame and draw calls per frame on the game screen; --game DLL, --against DLL, --shots DIR";
 
     public int Run(IReadOnlyList<string> args)
     {
+        var game = Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
         string? against = null;
         string? shots = null;
         for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] is "--against" or "--shots" && i + 1 < args.Count)
+            if (args[i] is "--game" or "--against" or "--shots" && i + 1 < args.Count)
             {
-                if (args[i] == "--against") against = Path.GetFullPath(args[++i]);
-                else shots = Path.GetFullPath(args[++i]);
+                var value = Path.GetFullPath(args[i + 1]);
+                if (args[i] == "--game") game = value;
+                else if (args[i] == "--against") against = value;
+                else shots = value;
+                i++;
             }
             else
             {
-                Console.Error.WriteLine($"render: unexpected argument \"{args[i]}\"; expected --against DLL and --shots DIR.");
+                Console.Error.WriteLine($"render: unexpected argument \"{args[i]}\"; expected --game DLL, --against DLL and --shots DIR.");
                 return 2;
             }
         }
-        var game = Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
         foreach (var dll in against is null ? [game] : new[] { game, against })
         {
             if (!File.Exists(dll))
@@ -75,7 +79,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
         try
         {
             var layout = Layout(content, Path.Combine(scratch.Path, "mirror"));
-            var results = Script(display.Name, game, "this build", layout, scratch.Path, shots, "this");
+            var results = Script(display.Name, game, game, layout, scratch.Path, shots, "this");
             List<Row>? other = null;
             if (against is not null) other = Script(display.Name, against, against, layout, scratch.Path, shots, "against");
             Report(results, other);
@@ -104,8 +108,8 @@ public sealed class RenderBenchmark : IBenchmarkMode
         }
     }
 
-    private sealed record Row(string Phase, double Fps, double CpuMs, double LongestMs, string LongestSplit, double DrawCalls, int MostDrawCalls,
-        double TextureSwitches, double ClipChanges);
+    private sealed record Row(string Phase, double Fps, double CpuMs, double DrawnCpuMs, double DrawnShare, double LongestMs, string LongestSplit,
+        double DrawCalls, int MostDrawCalls, double TextureSwitches, double ClipChanges);
 
     private sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles);
 
@@ -197,21 +201,25 @@ public sealed class RenderBenchmark : IBenchmarkMode
 
     private static void Report(List<Row> rows, List<Row>? other)
     {
-        Console.WriteLine(other is null ? "" : "ratios: this build / the build given with --against");
-        Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,9} {3,9} {4,-34} {5,11} {6,9} {7,6}", "phase", "fps", "CPU ms", "longest", "(update, draw, present)", "draw calls", "textures", "clips"));
+        Console.WriteLine(other is null ? "" : "second line of each phase: the build given with --against; third: this build's ratio to it");
+        Console.WriteLine("CPU is per frame over the phase, and per drawn frame (frames the window kept from the one before cost no drawing);");
+        Console.WriteLine("draw calls, texture switches and clip changes are per drawn frame, with the most in one frame.");
+        Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,8} {3,8} {4,6} {5,8} {6,-34} {7,12} {8,8} {9,6}",
+            "phase", "fps", "CPU ms", "drawn", "drawn%", "longest", "(update, draw, present)", "draw calls", "textures", "clips"));
         for (var i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
-            Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5:0.0} {2,9:0.00} {3,9:0.00} {4,-34} {5,6:0.0} ({6,3}) {7,9:0.0} {8,6:0.0}   {9:0.00}x the baseline's CPU, longest {10:0}% of 60 Hz",
-                r.Phase, r.Fps, r.CpuMs, r.LongestMs, r.LongestSplit, r.DrawCalls, r.MostDrawCalls, r.TextureSwitches, r.ClipChanges, r.CpuMs / rows[0].CpuMs, 100 * r.LongestMs / BudgetMs));
+            Console.WriteLine(Line(r) + string.Format(Inv, "   {0:0.00}x the baseline's CPU, longest {1:0}% of 60 Hz", r.CpuMs / rows[0].CpuMs, 100 * r.LongestMs / BudgetMs));
             if (other is null || i >= other.Count) continue;
             var o = other[i];
-            Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5:0.0} {2,9:0.00} {3,9:0.00} {4,-34} {5,6:0.0} ({6,3}) {7,9:0.0} {8,6:0.0}   (--against)",
-                "", o.Fps, o.CpuMs, o.LongestMs, o.LongestSplit, o.DrawCalls, o.MostDrawCalls, o.TextureSwitches, o.ClipChanges));
-            Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,8:0.00}x {3,8:0.00}x {4,-34} {5,10:0.00}x",
-                "", "", r.CpuMs / o.CpuMs, r.LongestMs / o.LongestMs, "", r.DrawCalls / Math.Max(o.DrawCalls, 1e-9)));
+            Console.WriteLine(Line(o with { Phase = "" }) + "   (--against)");
+            Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,7:0.00}x {3,7:0.00}x {4,6} {5,7:0.00}x {6,-34} {7,11:0.00}x",
+                "", "", r.CpuMs / o.CpuMs, r.DrawnCpuMs / o.DrawnCpuMs, "", r.LongestMs / o.LongestMs, "", r.DrawCalls / Math.Max(o.DrawCalls, 1e-9)));
         }
     }
+
+    private static string Line(Row r) => string.Format(Inv, "  {0,-34} {1,5:0.0} {2,8:0.00} {3,8:0.00} {4,5:0}% {5,8:0.00} {6,-34} {7,6:0.0} ({8,3}) {9,8:0.0} {10,6:0.0}",
+        r.Phase, r.Fps, r.CpuMs, r.DrawnCpuMs, 100 * r.DrawnShare, r.LongestMs, r.LongestSplit, r.DrawCalls, r.MostDrawCalls, r.TextureSwitches, r.ClipChanges);
 
     // Tutorial done, a 6 x 6 level in play: the continue button leads straight to it.
     private const string SaveInPlay =
@@ -245,7 +253,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
     private sealed class GameWindow : IDisposable
     {
         private static readonly Regex StatsLine = new(
-            @"Frame stats: \d+ frames in \S+ ms, (\S+) fps, (\S+) ms CPU per frame, longest frame (\S+) ms \((update \S+, draw \S+, present [^)]+)\), (\S+) draw calls per frame \(at most (\d+)\), split by (\S+) texture switches and (\S+) clip changes",
+            @"Frame stats: (\d+) frames in \S+ ms, (\S+) fps, (\S+) ms CPU per frame, longest frame (\S+) ms \((update \S+, draw \S+, present [^)]+)\), (\S+) draw calls per frame \(at most (\d+)\), split by (\S+) texture switches and (\S+) clip changes(?:; (\d+) frames kept)?",
             RegexOptions.CultureInvariant);
 
         private readonly Process process;
@@ -306,10 +314,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
         {
             Thread.Sleep(700);
             var fps = new List<double>();
-            var cpu = new List<double>();
-            var calls = new List<double>();
-            var switches = new List<double>();
-            var clips = new List<double>();
+            double frames = 0, drawn = 0, cpu = 0, calls = 0, switches = 0, clips = 0;
             var longest = 0.0;
             var split = "";
             var most = 0;
@@ -324,20 +329,26 @@ public sealed class RenderBenchmark : IBenchmarkMode
                     inside |= contained ? from >= start - 20 && at <= end + LineSpanMs + 50 : from < end && at > start;
                 }
                 if (!inside) continue;
-                fps.Add(Number(m, 1));
-                cpu.Add(Number(m, 2));
-                calls.Add(Number(m, 5));
-                switches.Add(Number(m, 7));
-                clips.Add(Number(m, 8));
-                most = Math.Max(most, int.Parse(m.Groups[6].Value, Inv));
-                if (Number(m, 3) > longest)
+                // Per-frame figures back to totals, so that lines of few frames weigh little.
+                var n = Number(m, 1);
+                var kept = m.Groups[10].Success ? Number(m, 10) : 0;
+                fps.Add(Number(m, 2));
+                frames += n;
+                drawn += n - kept;
+                cpu += Number(m, 3) * n;
+                calls += Number(m, 6) * n;
+                switches += Number(m, 8) * n;
+                clips += Number(m, 9) * n;
+                most = Math.Max(most, int.Parse(m.Groups[7].Value, Inv));
+                if (Number(m, 4) > longest)
                 {
-                    longest = Number(m, 3);
-                    split = "(" + m.Groups[4].Value + ")";
+                    longest = Number(m, 4);
+                    split = "(" + m.Groups[5].Value + ")";
                 }
             }
             if (fps.Count == 0) throw new TimeoutException($"no frame statistics during \"{phase}\"");
-            return new Row(phase, Harness.Median(fps), Harness.Median(cpu), longest, split, Harness.Median(calls), most, Harness.Median(switches), Harness.Median(clips));
+            var perDrawn = Math.Max(drawn, 1);
+            return new Row(phase, Harness.Median(fps), cpu / frames, cpu / perDrawn, drawn / frames, longest, split, calls / perDrawn, most, switches / perDrawn, clips / perDrawn);
         }
 
         private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, NumberStyles.Float, Inv);

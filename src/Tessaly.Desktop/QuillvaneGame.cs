@@ -24,6 +24,7 @@ public sealed class QuillvaneGame : Game
     private LoadedFont? font;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputBridge input = new();
+    private readonly FramePacer pacer;
     private readonly DateTime processStart;
     private HostServices? host;
     private Scene? scene;
@@ -51,6 +52,13 @@ public sealed class QuillvaneGame : Game
     private long sceneAllocated;
     private long mixAllocatedAtSettle;
     private bool allocationsReported;
+    private bool recorded;
+    private int framesKept;
+    private bool activeWhenDrawn;
+    private bool buffersChanged;
+
+    /// <summary>Frames in a row that may be left on screen from the last drawn one.</summary>
+    private const int MaxFramesKept = 30;
 
     /// <summary>Frames after which start-up work (first layouts, glyphs, textures) is taken to be done.</summary>
     private const int SettleFrames = 120;
@@ -74,8 +82,11 @@ public sealed class QuillvaneGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The pacer keeps the rate (see FramePacer); the game's own clock times the scene.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        pacer = new FramePacer(TargetElapsedTime);
         Window.AllowUserResizing = true;
         Window.Title = "Quillvane";
     }
@@ -202,10 +213,45 @@ public sealed class QuillvaneGame : Game
         base.Update(gameTime);
     }
 
+    /// <summary>
+    /// Records the frame before anything is drawn. A frame that is the last one again is not drawn: the window keeps
+    /// showing it (Draw and the present are skipped). At most <see cref="MaxFramesKept"/> in a row are, and none when
+    /// the window gains or loses focus, so a window uncovered by another is painted again soon.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!base.BeginDraw())
+        {
+            pacer.Wait();
+            return false;
+        }
+        recorded = false;
+        if (scene is null || batch is null || renderer is null || shapes is null) return true;
+        frameStats?.BeginDraw();
+        RecordFrame();
+        recorded = true;
+        var keep = batch.SameAsLastFrame() && framesKept < MaxFramesKept && IsActive == activeWhenDrawn && !buffersChanged;
+        if (!keep) return true;
+        batch.KeepLastFrame();
+        framesKept++;
+        FinishFrame(kept: true);
+        pacer.Wait();
+        return false;
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        if (scene is null || batch is null || renderer is null || shapes is null) return;
-        frameStats?.BeginDraw();
+        if (!recorded || batch is null) return;
+        batch.Submit();
+        framesKept = 0;
+        buffersChanged = false;
+        activeWhenDrawn = IsActive;
+        FinishFrame(kept: false);
+        base.Draw(gameTime);
+    }
+
+    private void RecordFrame()
+    {
         var pp = GraphicsDevice.PresentationParameters;
         var width = Math.Max(pp.BackBufferWidth, 1);
         var height = Math.Max(pp.BackBufferHeight, 1);
@@ -213,17 +259,17 @@ public sealed class QuillvaneGame : Game
 
         // Straight into the back buffer: a copy through a frame of our own would cost a full-window pass each frame.
         // The batch keeps the frame's calls, so a screenshot draws it again (LastFrame).
-        batch.Begin(width, height);
+        batch!.Begin(width, height);
         batch.Clear(BarColor);
         // Opaque: where it fills the window it becomes the clear colour, and a scene background over it hides it.
-        batch.Add(shapes.White.Texture,
+        batch.Add(shapes!.White.Texture,
             new System.Numerics.Vector2(viewport.X, viewport.Y), new System.Numerics.Vector2(viewport.X + viewport.Width, viewport.Y),
             new System.Numerics.Vector2(viewport.X, viewport.Y + viewport.Height), new System.Numerics.Vector2(viewport.X + viewport.Width, viewport.Y + viewport.Height),
             0, 0, 1, 1, ViewportColor);
         var before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
-            renderer.Draw(scene, viewport);
+            renderer!.Draw(scene!, viewport);
         }
         catch (Exception e)
         {
@@ -232,11 +278,15 @@ public sealed class QuillvaneGame : Game
         }
         CoverBars(width, height);
         DrawFontNotice();
-        batch.Flush();
+        batch.Close();
         if (framesDrawn >= SettleFrames) sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 
+    /// <summary>Counts the frame, whether drawn or kept on screen from the last one.</summary>
+    private void FinishFrame(bool kept)
+    {
         framesDrawn++;
-        frameStats?.EndDraw(batch.DrawCalls, batch.TextureSwitches, batch.ClipChanges);
+        frameStats?.EndDraw(batch!.DrawCalls, batch.TextureSwitches, batch.ClipChanges, kept);
         if (framesDrawn == SettleFrames)
         {
             allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
@@ -247,9 +297,11 @@ public sealed class QuillvaneGame : Game
         {
             ReportAllocations();
             SaveScreenshot();
+            // The screenshot was drawn into a target of its own; the window gets its frame back before the present.
+            if (!kept) batch!.Replay(window: true);
             Exit();
         }
-        base.Draw(gameTime);
+        if (kept) frameStats?.EndFrame();
     }
 
     // Screens out of view lie beside the viewport; in a window wider or taller than 9:16 they would show in the
@@ -282,6 +334,7 @@ public sealed class QuillvaneGame : Game
     {
         base.EndDraw();
         frameStats?.EndFrame();
+        pacer.Wait();
     }
 
     /// <summary>The last drawn frame, drawn again from the batch's calls into a target of its own, for screenshots.</summary>
@@ -386,6 +439,7 @@ public sealed class QuillvaneGame : Game
                 windowedHeight = bounds.Height;
             }
             graphics.ApplyChanges();
+            buffersChanged = true;
         }
         finally
         {
@@ -411,6 +465,7 @@ public sealed class QuillvaneGame : Game
             }
             graphics.IsFullScreen = on;
             graphics.ApplyChanges();
+            buffersChanged = true;
         }
         finally
         {

@@ -6,8 +6,8 @@ namespace Tessaly.Desktop;
 /// <summary>
 /// With --frame-stats: every half second, the frames drawn, their rate, the process's CPU time per frame, the
 /// longest frame (the start of an update to the end of the present after it, split into its update, draw and
-/// present), and the draw calls per frame with the texture switches and clip changes that split them. For
-/// benchmarks that watch the window.
+/// present), the draw calls per frame with the texture switches and clip changes that split them, and how many
+/// frames were the last one again and left on screen. For benchmarks that watch the window.
 /// </summary>
 public sealed class FrameStats
 {
@@ -29,6 +29,7 @@ public sealed class FrameStats
     private long textureSwitches;
     private long clipChanges;
     private int mostDrawCalls;
+    private int framesKept;
 
     public FrameStats(ILog log)
     {
@@ -45,10 +46,12 @@ public sealed class FrameStats
 
     public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
 
-    /// <summary>Drawing is done and the frame is about to be shown, with the draw calls it took.</summary>
-    public void EndDraw(int calls, int switches, int clips)
+    /// <summary>Drawing is done and the frame is about to be shown, with the draw calls it took; a kept frame is the
+    /// last one again, left on screen without drawing.</summary>
+    public void EndDraw(int calls, int switches, int clips, bool kept = false)
     {
         presentStart = Stopwatch.GetTimestamp();
+        if (kept) framesKept++;
         drawCalls += calls;
         textureSwitches += switches;
         clipChanges += clips;
@@ -77,16 +80,17 @@ public sealed class FrameStats
         var cpu = Cpu();
         log.Message("Frame stats: {0} frames in {1:0} ms, {2:0.0} fps, {3:0.000} ms CPU per frame, longest frame {4:0.00} ms "
                     + "(update {5:0.00}, draw {6:0.00}, present {7:0.00}), {8:0.0} draw calls per frame (at most {9}), "
-                    + "split by {10:0.0} texture switches and {11:0.0} clip changes",
+                    + "split by {10:0.0} texture switches and {11:0.0} clip changes; {12} frames kept on screen from the one before",
             frames, elapsed, frames * 1000.0 / elapsed, (cpu - cpuAtWindowStart).TotalMilliseconds / frames, longestMs,
             longestUpdateMs, longestDrawMs, longestPresentMs, drawCalls / (double)frames, mostDrawCalls,
-            textureSwitches / (double)frames, clipChanges / (double)frames);
+            textureSwitches / (double)frames, clipChanges / (double)frames, framesKept);
         windowStart = now;
         cpuAtWindowStart = cpu;
         frames = 0;
         longestMs = longestUpdateMs = longestDrawMs = longestPresentMs = 0;
         drawCalls = textureSwitches = clipChanges = 0;
         mostDrawCalls = 0;
+        framesKept = 0;
     }
 
     private TimeSpan Cpu()

@@ -13,16 +13,28 @@ namespace Tessaly.Desktop;
 /// them on <see cref="Flush"/> in as few calls as the plan found. Quads may be any parallelogram, so rotation,
 /// mirroring and skew cost nothing extra. Glyph quads from the text renderer pass through <see cref="GlyphTransform"/>
 /// first. Colours are premultiplied. The last frame's calls are kept for <see cref="Replay"/>.
+/// <para>
+/// Half-pixel positions are common (a canvas at half its reference size), so many quad edges run exactly through a
+/// row of pixel centres. Such a row belongs to the quad below the edge, as in a render target, which the device
+/// draws upside down: in the window every vertex is lifted by one step of the rasteriser's sub-pixel grid and its
+/// texture coordinate moved along with it, which settles those ties that way and leaves every other pixel as it
+/// was. A frame drawn again into a render target (a screenshot) is drawn as recorded.
+/// </para>
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
+    // Target pixels; 8 bits of sub-pixel precision is what rasterisers commonly have.
+    private const float Lift = -1f / 256;
+
     private readonly GraphicsDevice device;
     private readonly BasicEffect effect;
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly short[] indices = new short[QuadPlan.MaxQuadsPerCall * 6];
     private readonly QuadPlan plan = new();
-    private readonly List<Texture2D> textures = new();
+    private List<Texture2D> textures = new();
+    private List<Texture2D> previousTextures = new();
     private int issued;
+    private VertexPositionColorTexture[] lifted = [];
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -68,6 +80,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Begin(int width, int height)
     {
         plan.Begin(width, height);
+        (previousTextures, textures) = (textures, previousTextures);
         textures.Clear();
         issued = 0;
         effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
@@ -108,6 +121,28 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         plan.Add(Intern(tex), false, Glyph(topLeft), Glyph(topRight), Glyph(bottomLeft), Glyph(bottomRight));
     }
 
+    /// <summary>
+    /// Copies a parallelogram (corners a, b, c, d as added) lifted by <paramref name="lift"/> target pixels, with its
+    /// texture coordinates moved by what the lift moves under a fixed pixel, so every pixel samples where it would
+    /// have without the lift.
+    /// </summary>
+    public static void Lifted(ReadOnlySpan<VertexPositionColorTexture> quad, Span<VertexPositionColorTexture> into, float lift)
+    {
+        quad.CopyTo(into);
+        var (a, b, c) = (quad[0], quad[1], quad[2]);
+        float ax = b.Position.X - a.Position.X, ay = b.Position.Y - a.Position.Y;
+        float bx = c.Position.X - a.Position.X, by = c.Position.Y - a.Position.Y;
+        var det = ax * by - ay * bx;
+        var shift = det == 0 || !float.IsFinite(det)
+            ? XnaVector2.Zero
+            : new XnaVector2((b.TextureCoordinate.X - a.TextureCoordinate.X) * -bx / det, (c.TextureCoordinate.Y - a.TextureCoordinate.Y) * ax / det) * lift;
+        for (var i = 0; i < 4; i++)
+        {
+            into[i].Position.Y += lift;
+            into[i].TextureCoordinate += shift;
+        }
+    }
+
     private VertexPositionColorTexture Glyph(in VertexPositionColorTexture v)
     {
         var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), GlyphTransform);
@@ -120,24 +155,61 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Draws what was added since the last flush.</summary>
     public void Flush()
     {
-        plan.Flush();
+        Close();
+        Submit();
+    }
+
+    /// <summary>Plans what was added since the last flush, without drawing it yet.</summary>
+    public void Close() => plan.Flush();
+
+    /// <summary>Draws the calls planned and not yet drawn.</summary>
+    public void Submit()
+    {
         var calls = plan.Calls;
-        Execute(calls[issued..], issued > 0 ? LastTexture(calls[..issued]) : -1, count: true);
+        Execute(calls[issued..], issued > 0 ? LastTexture(calls[..issued]) : -1, window: true, count: true);
         issued = calls.Length;
         plan.MarkIssued();
     }
 
-    /// <summary>Draws the last frame again into the current target (of the frame's size), for a screenshot.</summary>
-    public void Replay() => Execute(plan.Calls[..issued], -1, count: false);
+    /// <summary>
+    /// Whether the frame planned so far is the last one again: the same calls with the same vertices and textures.
+    /// Textures only ever gain pixels (new glyphs) where no earlier quad looked, so the picture would be the same.
+    /// </summary>
+    public bool SameAsLastFrame()
+    {
+        if (textures.Count != previousTextures.Count || !plan.SameAsPrevious()) return false;
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (!ReferenceEquals(textures[i], previousTextures[i])) return false;
+        }
+        return true;
+    }
 
-    private void Execute(ReadOnlySpan<QuadPlan.Call> calls, int lastTexture, bool count)
+    /// <summary>The frame is the last one again and stays on screen as it is: nothing is drawn, and a screenshot
+    /// draws it as if it had been.</summary>
+    public void KeepLastFrame()
+    {
+        issued = plan.Calls.Length;
+        plan.MarkIssued();
+    }
+
+    /// <summary>Draws the last frame again: into the current render target (of the frame's size) for a screenshot, or
+    /// into the window's back buffer as it was drawn there.</summary>
+    public void Replay(bool window = false) => Execute(plan.Calls[..issued], -1, window, count: false);
+
+    /// <param name="window">Into the window's back buffer (lifted), else into a render target.</param>
+    /// <param name="count">Counted in the frame's figures.</param>
+    private void Execute(ReadOnlySpan<QuadPlan.Call> calls, int lastTexture, bool window, bool count)
     {
         if (calls.IsEmpty) return;
+        // The device keeps its viewport through a change of the back buffer's size; the frame covers the whole target.
+        var whole = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, plan.Width, plan.Height);
+        if (device.Viewport.Bounds != whole.Bounds) device.Viewport = whole;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = clipped;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        var vertices = plan.Vertices;
+        var vertices = window ? LiftAll(calls) : plan.Vertices;
         var scissor = XnaRectangle.Empty;
         var lastClip = XnaRectangle.Empty;
         for (var c = 0; c < calls.Length; c++)
@@ -166,6 +238,21 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             lastTexture = call.Texture;
             lastClip = call.Clip;
         }
+    }
+
+    private VertexPositionColorTexture[] LiftAll(ReadOnlySpan<QuadPlan.Call> calls)
+    {
+        var source = plan.Vertices;
+        if (lifted.Length < source.Length) lifted = new VertexPositionColorTexture[source.Length];
+        for (var c = 0; c < calls.Length; c++)
+        {
+            var call = calls[c];
+            for (var v = call.FirstVertex; v < call.FirstVertex + call.Quads * 4; v += 4)
+            {
+                Lifted(source.AsSpan(v, 4), lifted.AsSpan(v, 4), Lift);
+            }
+        }
+        return lifted;
     }
 
     private static int LastTexture(ReadOnlySpan<QuadPlan.Call> calls)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -58,6 +59,13 @@ public sealed class QuadPlan
     private Batch[] batches = new Batch[256];
     private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[4 * 1024];
     private Call[] calls = new Call[256];
+    // The frame before, to tell whether this one would draw the same picture.
+    private VertexPositionColorTexture[] previousVertices = new VertexPositionColorTexture[4 * 1024];
+    private Call[] previousCalls = new Call[256];
+    private int previousQuads;
+    private int previousCallCount;
+    private int previousWidth;
+    private int previousHeight;
     private int quadCount;
     private int segmentStart;
     private int occluderCount;
@@ -80,6 +88,9 @@ public sealed class QuadPlan
 
     public void Begin(int width, int height)
     {
+        (previousVertices, vertices) = (vertices, previousVertices);
+        (previousCalls, calls) = (calls, previousCalls);
+        (previousQuads, previousCallCount, previousWidth, previousHeight) = (plannedQuads, callCount, Width, Height);
         Width = width;
         Height = height;
         clips.Clear();
@@ -92,6 +103,17 @@ public sealed class QuadPlan
         callCount = 0;
         issuedCalls = 0;
         QuadsHidden = 0;
+    }
+
+    /// <summary>
+    /// Whether the frame's calls so far are the previous frame's, quad for quad, so they would draw the same picture
+    /// given the same textures (the caller compares those). Meant for after the frame's last flush.
+    /// </summary>
+    public bool SameAsPrevious()
+    {
+        if (Width != previousWidth || Height != previousHeight || callCount != previousCallCount || plannedQuads != previousQuads) return false;
+        if (!calls.AsSpan(0, callCount).SequenceEqual(previousCalls.AsSpan(0, callCount))) return false;
+        return MemoryMarshal.AsBytes(vertices.AsSpan(0, plannedQuads * 4)).SequenceEqual(MemoryMarshal.AsBytes(previousVertices.AsSpan(0, plannedQuads * 4)));
     }
 
     /// <summary>The calls so far have gone to the device: later flushes leave them as they are.</summary>
