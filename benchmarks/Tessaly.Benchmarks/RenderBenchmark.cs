@@ -10,9 +10,10 @@ namespace Tessaly.Benchmarks;
 
 /// <summary>
 /// What drawing costs in the real quillvane window at 540 x 960 under X (DISPLAY, else an Xvfb started here), read
-/// from its --frame-stats lines: frames per second, the process's CPU per frame and per drawn frame (the window
-/// keeps a frame that is the last one again without drawing it), the longest frame (update, draw, present) and the
-/// draw calls per drawn frame with the texture switches and clip changes behind them. First the host's
+/// from its --frame-stats lines: frames per second, the process's CPU per frame, the share of frames drawn (the
+/// window keeps a frame that is the last one again without drawing it; --draw-every-frame has this build draw them
+/// all, to weigh the drawing itself), the longest frame (update, draw, present) and the draw calls per drawn frame
+/// with the texture switches and clip changes behind them. First the host's
 /// one-line notice scene (a content folder without a catalogue: the baseline), then the game screen of a 6 x 6
 /// level idle and during a drag, slides back to the level list, and level starts from it (each its own windows of
 /// time, so the two are told apart). The game is the quillvane.dll beside this program, or the one --game names; with
@@ -29,16 +30,18 @@ public sealed class RenderBenchmark : IBenchmarkMode
 
     public string Name => "render";
 
-    public string Description => "the real window's CPU, longest frame and draw calls per frame on the game screen; --game DLL, --against DLL, --shots DIR";
+    public string Description => "the real window's CPU, longest frame and draw calls per frame on the game screen; --game DLL, --against DLL, --shots DIR, --draw-every-frame";
 
     public int Run(IReadOnlyList<string> args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
         string? against = null;
         string? shots = null;
+        var everyFrame = false;
         for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] is "--game" or "--against" or "--shots" && i + 1 < args.Count)
+            if (args[i] == "--draw-every-frame") everyFrame = true;
+            else if (args[i] is "--game" or "--against" or "--shots" && i + 1 < args.Count)
             {
                 var value = Path.GetFullPath(args[i + 1]);
                 if (args[i] == "--game") game = value;
@@ -48,7 +51,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
             }
             else
             {
-                Console.Error.WriteLine($"render: unexpected argument \"{args[i]}\"; expected --game DLL, --against DLL and --shots DIR.");
+                Console.Error.WriteLine($"render: unexpected argument \"{args[i]}\"; expected --game DLL, --against DLL, --shots DIR and --draw-every-frame.");
                 return 2;
             }
         }
@@ -79,9 +82,9 @@ public sealed class RenderBenchmark : IBenchmarkMode
         try
         {
             var layout = Layout(content, Path.Combine(scratch.Path, "mirror"));
-            var results = Script(display.Name, game, game, layout, scratch.Path, shots, "this");
+            var results = Script(display.Name, game, game + (everyFrame ? " --draw-every-frame" : ""), layout, scratch.Path, shots, "this", everyFrame);
             List<Row>? other = null;
-            if (against is not null) other = Script(display.Name, against, against, layout, scratch.Path, shots, "against");
+            if (against is not null) other = Script(display.Name, against, against, layout, scratch.Path, shots, "against", false);
             Report(results, other);
             return 0;
         }
@@ -108,19 +111,20 @@ public sealed class RenderBenchmark : IBenchmarkMode
         }
     }
 
-    private sealed record Row(string Phase, double Fps, double CpuMs, double DrawnCpuMs, double DrawnShare, double LongestMs, string LongestSplit,
+    private sealed record Row(string Phase, double Fps, double CpuMs, double DrawnShare, double LongestMs, string LongestSplit,
         double DrawCalls, int MostDrawCalls, double TextureSwitches, double ClipChanges);
 
     private sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles);
 
-    private static List<Row> Script(string display, string game, string label, Places layout, string root, string? shots, string shotPrefix)
+    private static List<Row> Script(string display, string game, string label, Places layout, string root, string? shots, string shotPrefix, bool everyFrame)
     {
+        string[] extra = everyFrame ? ["--draw-every-frame"] : [];
         Console.WriteLine($"render: {label}");
         var rows = new List<Row>();
         var run = Path.Combine(root, shotPrefix);
         var noCatalogue = Path.Combine(run, "empty-content");
         Directory.CreateDirectory(noCatalogue);
-        using (var empty = new GameWindow(display, game, Path.Combine(run, "empty"), ["--content", noCatalogue]))
+        using (var empty = new GameWindow(display, game, Path.Combine(run, "empty"), ["--content", noCatalogue, .. extra]))
         {
             empty.WaitForFirstFrame();
             Thread.Sleep(1000);
@@ -132,7 +136,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
         var data = Path.Combine(run, "game");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "save.dat"), SaveInPlay);
-        using var play = new GameWindow(display, game, data, []);
+        using var play = new GameWindow(display, game, data, extra);
         play.WaitForFirstFrame();
         Thread.Sleep(1500);
         play.Tap(layout.ContinueButton);
@@ -202,10 +206,10 @@ public sealed class RenderBenchmark : IBenchmarkMode
     private static void Report(List<Row> rows, List<Row>? other)
     {
         Console.WriteLine(other is null ? "" : "second line of each phase: the build given with --against; third: this build's ratio to it");
-        Console.WriteLine("CPU is per frame over the phase, and per drawn frame (frames the window kept from the one before cost no drawing);");
-        Console.WriteLine("draw calls, texture switches and clip changes are per drawn frame, with the most in one frame.");
-        Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,8} {3,8} {4,6} {5,8} {6,-34} {7,12} {8,8} {9,6}",
-            "phase", "fps", "CPU ms", "drawn", "drawn%", "longest", "(update, draw, present)", "draw calls", "textures", "clips"));
+        Console.WriteLine("CPU is per frame over the phase; drawn% the frames drawn (the window keeps a frame that is the last one again");
+        Console.WriteLine("without drawing it); draw calls, texture switches and clip changes are per drawn frame, with the most in one frame.");
+        Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,8} {3,6} {4,8} {5,-34} {6,12} {7,8} {8,6}",
+            "phase", "fps", "CPU ms", "drawn%", "longest", "(update, draw, present)", "draw calls", "textures", "clips"));
         for (var i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
@@ -213,13 +217,13 @@ public sealed class RenderBenchmark : IBenchmarkMode
             if (other is null || i >= other.Count) continue;
             var o = other[i];
             Console.WriteLine(Line(o with { Phase = "" }) + "   (--against)");
-            Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,7:0.00}x {3,7:0.00}x {4,6} {5,7:0.00}x {6,-34} {7,11:0.00}x",
-                "", "", r.CpuMs / o.CpuMs, r.DrawnCpuMs / o.DrawnCpuMs, "", r.LongestMs / o.LongestMs, "", r.DrawCalls / Math.Max(o.DrawCalls, 1e-9)));
+            Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,7:0.00}x {3,6} {4,7:0.00}x {5,-34} {6,11:0.00}x",
+                "", "", r.CpuMs / o.CpuMs, "", r.LongestMs / o.LongestMs, "", r.DrawCalls / Math.Max(o.DrawCalls, 1e-9)));
         }
     }
 
-    private static string Line(Row r) => string.Format(Inv, "  {0,-34} {1,5:0.0} {2,8:0.00} {3,8:0.00} {4,5:0}% {5,8:0.00} {6,-34} {7,6:0.0} ({8,3}) {9,8:0.0} {10,6:0.0}",
-        r.Phase, r.Fps, r.CpuMs, r.DrawnCpuMs, 100 * r.DrawnShare, r.LongestMs, r.LongestSplit, r.DrawCalls, r.MostDrawCalls, r.TextureSwitches, r.ClipChanges);
+    private static string Line(Row r) => string.Format(Inv, "  {0,-34} {1,5:0.0} {2,8:0.00} {3,5:0}% {4,8:0.00} {5,-34} {6,6:0.0} ({7,3}) {8,8:0.0} {9,6:0.0}",
+        r.Phase, r.Fps, r.CpuMs, 100 * r.DrawnShare, r.LongestMs, r.LongestSplit, r.DrawCalls, r.MostDrawCalls, r.TextureSwitches, r.ClipChanges);
 
     // Tutorial done, a 6 x 6 level in play: the continue button leads straight to it.
     private const string SaveInPlay =
@@ -348,7 +352,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
             }
             if (fps.Count == 0) throw new TimeoutException($"no frame statistics during \"{phase}\"");
             var perDrawn = Math.Max(drawn, 1);
-            return new Row(phase, Harness.Median(fps), cpu / frames, cpu / perDrawn, drawn / frames, longest, split, calls / perDrawn, most, switches / perDrawn, clips / perDrawn);
+            return new Row(phase, Harness.Median(fps), cpu / frames, drawn / frames, longest, split, calls / perDrawn, most, switches / perDrawn, clips / perDrawn);
         }
 
         private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, NumberStyles.Float, Inv);

@@ -230,7 +230,7 @@ public sealed class QuillvaneGame : Game
         frameStats?.BeginDraw();
         RecordFrame();
         recorded = true;
-        var keep = batch.SameAsLastFrame() && framesKept < MaxFramesKept && IsActive == activeWhenDrawn && !buffersChanged;
+        var keep = !options.DrawEveryFrame && batch.SameAsLastFrame() && framesKept < MaxFramesKept && IsActive == activeWhenDrawn && !buffersChanged;
         if (!keep) return true;
         batch.KeepLastFrame();
         framesKept++;

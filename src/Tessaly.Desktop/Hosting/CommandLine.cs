@@ -39,6 +39,8 @@ public static class CommandLine
             (o, _) => { o.Tune = true; return null; }),
         new("--frame-stats", null, "log frames per second, CPU per frame and the longest frame twice a second",
             (o, _) => { o.FrameStats = true; return null; }),
+        new("--draw-every-frame", null, "draw every frame, also one that is the last one again (for benchmarks of the drawing)",
+            (o, _) => { o.DrawEveryFrame = true; return null; }),
         new("--demo", null, "show the host's widget demo instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "show this help",

@@ -39,6 +39,9 @@ public sealed class HostOptions
     /// <summary>Log frame rate, CPU per frame and the longest frame twice a second.</summary>
     public bool FrameStats { get; set; }
 
+    /// <summary>Draw every frame, also one that is the last one again (which the window otherwise keeps on screen).</summary>
+    public bool DrawEveryFrame { get; set; }
+
     /// <summary>Show the host's own widget demo instead of the game.</summary>
     public bool Demo { get; set; }
 
