@@ -266,12 +266,12 @@ public sealed class RenderBenchmark : IBenchmarkMode
         private readonly ConcurrentQueue<(double At, string Line)> lines = new();
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private string? id;
-        private int pointerX;
-        private int pointerY;
+        private readonly WindowInput input;
         private int shots;
 
         public GameWindow(string display, string game, string data, IReadOnlyList<string> arguments)
         {
+            input = new WindowInput(display, Height);
             this.display = display;
             this.data = data;
             process = Process.Start(Harness.DotnetProgram(display, [game, .. arguments, "--data-dir", data, "--frame-stats", "--no-ads", "--windowed", $"{Width}x{Height}", "--frames", "100000"]))!;
@@ -295,7 +295,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
         public void WaitForFirstFrame()
         {
             WaitForLine("First frame drawn");
-            id = Xdotool("search", "--sync", "--name", "^Quillvane$").Split('\n')[0].Trim();
+            id = input.WindowId = Xdotool("search", "--sync", "--name", "^Quillvane$").Split('\n')[0].Trim();
         }
 
         public void WaitForLine(string text)
@@ -369,51 +369,13 @@ public sealed class RenderBenchmark : IBenchmarkMode
             File.Copy(file, path, overwrite: true);
         }
 
-        public void Tap(Vector2 screen)
-        {
-            Press(screen);
-            Release();
-        }
+        public void Tap(Vector2 screen) => input.Tap(screen);
+        public void Press(Vector2 screen) => input.Press(screen);
+        public void MoveTo(Vector2 screen) => input.MoveTo(screen);
+        public void Release() => input.Release();
+        public void Back() => input.Back();
 
-        public void Press(Vector2 screen)
-        {
-            (pointerX, pointerY) = ToWindow(screen);
-            Xdotool("mousemove", "--window", id!, pointerX.ToString(Inv), pointerY.ToString(Inv));
-            Thread.Sleep(100);
-            Xdotool("mousedown", "1");
-            Thread.Sleep(60);
-        }
-
-        /// <summary>A relative move: the game does not see absolute warps while the button is held.</summary>
-        public void MoveTo(Vector2 screen)
-        {
-            var (x, y) = ToWindow(screen);
-            if (x == pointerX && y == pointerY) return;
-            Xdotool("mousemove_relative", "--", (x - pointerX).ToString(Inv), (y - pointerY).ToString(Inv));
-            (pointerX, pointerY) = (x, y);
-        }
-
-        public void Release() => Xdotool("mouseup", "1");
-
-        public void Back()
-        {
-            Xdotool("keydown", "Escape");
-            Thread.Sleep(60);
-            Xdotool("keyup", "Escape");
-        }
-
-        private static (int, int) ToWindow(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Height - screen.Y));
-
-        private string Xdotool(params string[] arguments)
-        {
-            var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in arguments) start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = display;
-            using var p = Process.Start(start) ?? throw new TimeoutException("xdotool did not start");
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(20000)) p.Kill();
-            return output;
-        }
+        private string Xdotool(params string[] arguments) => input.Run(arguments);
 
         public void Dispose()
         {

@@ -172,11 +172,11 @@ public static class ScreensWindowBenchmark
         private readonly ConcurrentQueue<(double At, string Line)> lines = new();
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private string? id;
-        private int pointerX;
-        private int pointerY;
+        private readonly WindowInput input;
 
         public Window(string display, string game, IEnumerable<string> arguments)
         {
+            input = new WindowInput(display, Height);
             this.display = display;
             var start = Harness.DotnetProgram(display, [game, .. arguments, "--frame-stats", "--no-ads", "--windowed", $"{Width}x{Height}", "--frames", "100000"]);
             process = Process.Start(start)!;
@@ -200,7 +200,7 @@ public static class ScreensWindowBenchmark
         public void WaitForFirstFrame()
         {
             WaitForLine("First frame drawn");
-            id = Xdotool("search", "--sync", "--name", "^Quillvane$").Split('\n')[0].Trim();
+            id = input.WindowId = Xdotool("search", "--sync", "--name", "^Quillvane$").Split('\n')[0].Trim();
         }
 
         public void WaitForLine(string text)
@@ -240,51 +240,13 @@ public static class ScreensWindowBenchmark
             Results.Add(new Stats(name, Harness.Median(fps), Harness.Median(cpu), longest));
         }
 
-        public void Tap(Vector2 screen)
-        {
-            Press(screen);
-            Release();
-        }
+        public void Tap(Vector2 screen) => input.Tap(screen);
+        public void Press(Vector2 screen) => input.Press(screen);
+        public void MoveTo(Vector2 screen) => input.MoveTo(screen);
+        public void Release() => input.Release();
+        public void Back() => input.Back();
 
-        public void Press(Vector2 screen)
-        {
-            (pointerX, pointerY) = ToWindow(screen);
-            Xdotool("mousemove", "--window", id!, pointerX.ToString(Inv), pointerY.ToString(Inv));
-            Thread.Sleep(100);
-            Xdotool("mousedown", "1");
-            Thread.Sleep(60);
-        }
-
-        /// <summary>A relative move: the game does not see absolute warps while the button is held.</summary>
-        public void MoveTo(Vector2 screen)
-        {
-            var (x, y) = ToWindow(screen);
-            if (x == pointerX && y == pointerY) return;
-            Xdotool("mousemove_relative", "--", (x - pointerX).ToString(Inv), (y - pointerY).ToString(Inv));
-            (pointerX, pointerY) = (x, y);
-        }
-
-        public void Release() => Xdotool("mouseup", "1");
-
-        public void Back()
-        {
-            Xdotool("keydown", "Escape");
-            Thread.Sleep(60);
-            Xdotool("keyup", "Escape");
-        }
-
-        private static (int, int) ToWindow(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Height - screen.Y));
-
-        private string Xdotool(params string[] arguments)
-        {
-            var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in arguments) start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = display;
-            using var p = Process.Start(start)!;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(20000)) p.Kill();
-            return output;
-        }
+        private string Xdotool(params string[] arguments) => input.Run(arguments);
 
         private static bool TryParse(string line, out double fps, out double cpu, out double longest)
         {
