@@ -17,7 +17,7 @@ public class LayoutTests
         new[] { "ABCDEFGHIJ" },
         new[] { "ABCD", "EFG", "HIJ", "K" },
         new[] { "AB", "CDE", "FGHI", "JKLMN" },
-        new[] { "我愛你", "愛你", "你問我愛", "我", "有多深啊" },
+        new[] { "雨中等", "等你", "你等我等", "我", "等到雨停" },
         new[] { "AAA", "AA", "AAAA", "A", "AAAAA", "AA" },
         new[] { "ABCD", "EFGHI", "JKL", "MNOPQR", "STUV", "WXYZa", "bcdefghij" },
     };

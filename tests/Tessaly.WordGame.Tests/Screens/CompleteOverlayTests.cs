@@ -153,9 +153,9 @@ public sealed class CompleteOverlayTests
         world.MarkCompleted("Night_0");
         world.Host.Step();
 
-        world.DragWord("月亮");
+        world.DragWord("晚風");
         world.Settle();
-        world.DragWord("代表");
+        world.DragWord("輕送");
         world.Settle();
 
         // The last level of the category: its 3 hints are credited, and the main screen is set up under the overlay.

@@ -24,7 +24,7 @@ internal sealed class ScreensWorld : IDisposable
     [
         new(Tutorial, "新手教學", 2, "", [["早晨", "你好"]]),
         new(Harbour, "海港夜曲", 0, "decoRecord", [["渡輪", "泊岸"], ["海風", "吹散"], ["燈塔", "照住"], ["夜色", "溫柔"]], "harbour_0"),
-        new(Night, "night songs", 3, "decoTape", [["星光", "燦爛"], ["月亮", "代表"]]),
+        new(Night, "night songs", 3, "decoTape", [["星光", "燦爛"], ["晚風", "輕送"]]),
         new(Gig, "Tutorial", 0, "decoMic", [["舞台", "燈光"]]),
     ];
 
