@@ -127,9 +127,21 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>The topmost active raycast target under the screen position, in draw order; null when none.</summary>
+    /// <summary>
+    /// The topmost active raycast target under the screen position: the overlay entries' first, from the top of the
+    /// stack (an entry that covers, missed, hides everything below it), then the scene in draw order; null when none.
+    /// </summary>
     public SceneObject? Raycast(Vector2 screen)
     {
+        var overlays = scene.Overlays;
+        for (var i = overlays.Count - 1; i >= 0; i--)
+        {
+            var overlay = overlays[i];
+            if (!OverlayStack.OnScreen(overlay)) continue;
+            var hit = RaycastTree(overlay.Root, screen);
+            if (hit is not null) return hit;
+            if (overlay.Covers) return null;
+        }
         var roots = scene.Roots;
         for (var i = roots.Count - 1; i >= 0; i--)
         {

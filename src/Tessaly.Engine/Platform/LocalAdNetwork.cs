@@ -26,6 +26,7 @@ public sealed class LocalAdNetwork : Component
     private SceneObject? canvasObject;
     private Canvas? canvas;
     private SceneObject? fullScreen;
+    private OverlayEntry? fullScreenEntry;
     private Text? fullHeadline;
     private Text? fullBody;
     private Text? fullTestMark;
@@ -267,7 +268,12 @@ public sealed class LocalAdNetwork : Component
         {
             displayed = ad;
             fullScreen!.SetActive(ad is not null);
-            if (ad is null) return;
+            if (ad is null)
+            {
+                Scene.Overlays.Remove(fullScreenEntry!);
+                return;
+            }
+            Scene.Overlays.Push(fullScreenEntry!, OverlayLayer.Platform);
             KeepOnTop();
             fullHeadline!.Value = ad.Creative.Headline;
             fullBody!.Value = ad.Creative.Body;
@@ -303,8 +309,16 @@ public sealed class LocalAdNetwork : Component
         }
         if (ad is null) return;
         fullScreen!.SetActive(false);
+        Scene.Overlays.Remove(fullScreenEntry!);
         displayed = null;
         Notify(ad.Closed);
+    }
+
+    // The ad is a window above the game: the back key closes it once it may be closed, and is kept from the game
+    // until then (a rewarded ad counting down).
+    private void BackOnFullScreen()
+    {
+        if (closeButton is { ActiveInHierarchy: true }) CloseFullScreen();
     }
 
     private void KeepOnTop()
@@ -349,6 +363,7 @@ public sealed class LocalAdNetwork : Component
         Label(closeButton, "Label", "關閉", 48, Color.FromHex("#3B1F4A"), new Vector2(0.5f, 0.5f), new Vector2(360, 120), Vector2.Zero);
 
         fullScreen.SetActive(false);
+        fullScreenEntry = new OverlayEntry(fullScreen, BackOnFullScreen);
     }
 
     private BannerBand BuildBand(BannerView view)

@@ -39,9 +39,12 @@ public sealed class LocalGameServices : Component
     private SceneObject? ratingPanel;
     private SceneObject? noticePanel;
     private Text? ratingQuestion;
-    private LocalAdNetwork? ads;
+    private OverlayEntry? listEntry;
+    private OverlayEntry? ratingEntry;
+    private OverlayEntry? noticeEntry;
 
-    // The prompt never hides behind a full-screen ad: asked for (or caught) under one, it waits for the ad to close.
+    // The prompt never hides behind another platform window that covers the screen (a full-screen ad): asked for, or
+    // caught, under one, it waits for that window to close.
     private bool ratingWaiting;
     private Text? noticeText;
     private double noticeHideAt;
@@ -113,30 +116,39 @@ public sealed class LocalGameServices : Component
 
     public override void Update()
     {
-        if (noticePanel is { ActiveSelf: true } && Scene.Services.Clock.WallMilliseconds >= noticeHideAt) noticePanel.SetActive(false);
+        if (noticePanel is { ActiveSelf: true } && Scene.Services.Clock.WallMilliseconds >= noticeHideAt)
+        {
+            noticePanel.SetActive(false);
+            Scene.Overlays.Remove(noticeEntry!);
+        }
         if (ratingWaiting)
         {
-            if (!FullScreenAdShowing()) ShowRatingPanel();
+            if (!CoveredByAnotherWindow()) ShowRatingPanel();
         }
-        else if (ratingPanel is { ActiveSelf: true } && FullScreenAdShowing())
+        else if (ratingPanel is { ActiveSelf: true } && CoveredByAnotherWindow())
         {
-            ratingPanel.SetActive(false);
+            HidePanel(ratingPanel, ratingEntry!);
             ratingWaiting = true;
         }
     }
 
-    private bool FullScreenAdShowing()
+    private bool CoveredByAnotherWindow()
     {
-        if (ads is null || ads.IsDestroyed) ads = Scene.FindObjectOfType<LocalAdNetwork>();
-        return ads is { IsShowingFullScreenAd: true };
+        var overlays = Scene.Overlays;
+        for (var i = overlays.Count - 1; i >= 0; i--)
+        {
+            var entry = overlays[i];
+            if (overlays.LayerAt(i) < OverlayLayer.Platform) break;
+            if (entry.Covers && entry != listEntry && entry != ratingEntry && entry != noticeEntry) return true;
+        }
+        return false;
     }
 
     private void ShowRatingPanel()
     {
         ratingWaiting = false;
         EnsureCanvas();
-        ratingPanel!.SetActive(true);
-        KeepOnTop();
+        ShowPanel(ratingPanel!, ratingEntry!);
     }
 
     private static string RatingQuestion(string title) => "鍾唔鍾意玩" + title + "？\n幫我哋評個分啦！";
@@ -209,7 +221,7 @@ public sealed class LocalGameServices : Component
         rating.LastAskedAt = Now();
         rating.Answer = "";
         Write();
-        if (FullScreenAdShowing()) ratingWaiting = true;
+        if (CoveredByAnotherWindow()) ratingWaiting = true;
         else ShowRatingPanel();
     }
 
@@ -257,7 +269,7 @@ public sealed class LocalGameServices : Component
 
     public void CloseList()
     {
-        listPanel?.SetActive(false);
+        if (listPanel is not null) HidePanel(listPanel, listEntry!);
         listMode = ListMode.None;
     }
 
@@ -267,7 +279,7 @@ public sealed class LocalGameServices : Component
         record.Rating.Answer = answer;
         Write();
         ratingWaiting = false;
-        ratingPanel?.SetActive(false);
+        if (ratingPanel is not null) HidePanel(ratingPanel, ratingEntry!);
         if (answer == RatingRecord.Rated) Log.Message("Game services: thank you for rating the game.");
     }
 
@@ -330,9 +342,8 @@ public sealed class LocalGameServices : Component
     {
         EnsureCanvas();
         noticeText!.Value = text;
-        noticePanel!.SetActive(true);
+        ShowPanel(noticePanel!, noticeEntry!);
         noticeHideAt = Scene.Services.Clock.WallMilliseconds + NoticeMilliseconds;
-        KeepOnTop();
     }
 
     private string NewShareFolder()
@@ -453,8 +464,21 @@ public sealed class LocalGameServices : Component
         listMode = mode;
         listTitle!.Value = title;
         listBody!.Value = body;
-        listPanel!.SetActive(true);
+        ShowPanel(listPanel!, listEntry!);
+    }
+
+    // The panels are the platform's windows: above the game's, in the overlay stack as on screen.
+    private void ShowPanel(SceneObject panel, OverlayEntry entry)
+    {
+        panel.SetActive(true);
+        Scene.Overlays.Push(entry, OverlayLayer.Platform);
         KeepOnTop();
+    }
+
+    private void HidePanel(SceneObject panel, OverlayEntry entry)
+    {
+        panel.SetActive(false);
+        Scene.Overlays.Remove(entry);
     }
 
     private void KeepOnTop()
@@ -480,6 +504,7 @@ public sealed class LocalGameServices : Component
         listBody.BestFit = true;
         ButtonWith(card, "CloseButton", "關閉", capsule, new Vector2(0, 110), CloseList);
         listPanel.SetActive(false);
+        listEntry = new OverlayEntry(listPanel, CloseList);
 
         ratingPanel = Backdrop("RatingPrompt");
         // Three buttons of 110 under the question, 40 apart, with as much room below the last as the card's rounding needs.
@@ -490,6 +515,7 @@ public sealed class LocalGameServices : Component
         ButtonWith(rating, "LaterButton", "遲啲先", capsule, new Vector2(0, 275), () => AnswerRatingPrompt(RatingRecord.Later));
         ButtonWith(rating, "NeverButton", "唔使再問", capsule, new Vector2(0, 125), () => AnswerRatingPrompt(RatingRecord.Never));
         ratingPanel.SetActive(false);
+        ratingEntry = new OverlayEntry(ratingPanel, () => AnswerRatingPrompt(RatingRecord.Later));
 
         // A banner near the bottom that lets taps through to the game below.
         noticePanel = Scene.CreateUIObject("Notice", canvasObject);
@@ -502,6 +528,8 @@ public sealed class LocalGameServices : Component
         noticeText.BestFit = true;
         noticeText.RaycastTarget = false;
         noticePanel.SetActive(false);
+        // It lets taps through and leaves the back key to what lies below.
+        noticeEntry = new OverlayEntry(noticePanel, () => { }, covers: false, takesBackKey: false);
     }
 
     private SceneObject Backdrop(string name)

@@ -4,7 +4,7 @@ namespace Tessaly.Engine;
 
 /// <summary>
 /// The scene: root objects, the services the game runs with, and the frame loop.
-/// A frame is: pointer and key events, first-frame calls, per-frame updates, coroutines, layout, deferred destruction.
+/// A frame is: pointer events, first-frame calls, per-frame updates, the back key, coroutines, layout, deferred destruction.
 /// </summary>
 public sealed class Scene
 {
@@ -30,6 +30,7 @@ public sealed class Scene
         Events = new EventSystem(this);
         Layout = new LayoutSystem(this);
         Assets = new AssetRegistry();
+        Overlays = new OverlayStack(this);
     }
 
     /// <summary>The scene whose frame the calling thread is running, else the scene most recently made current.</summary>
@@ -48,6 +49,9 @@ public sealed class Scene
     public EventSystem Events { get; }
     public LayoutSystem Layout { get; }
     public AssetRegistry Assets { get; }
+
+    /// <summary>Popups, panels, notices and ads above the app's screens; the top one gets the back key and taps first.</summary>
+    public OverlayStack Overlays { get; }
     internal CoroutineRunner Coroutines { get; }
 
     /// <summary>The frame counter, from 0.</summary>
@@ -258,6 +262,8 @@ public sealed class Scene
             var c = all[i];
             if (c.started && c.IsActiveAndEnabled) c.InvokeUpdate();
         }
+        // After the updates, so that an entry pushed in this frame's update is already the one the key reaches.
+        Overlays.RouteBack();
         Coroutines.Advance();
         Layout.Rebuild();
         LayoutDirty = false;
@@ -302,7 +308,11 @@ public sealed class Scene
             }
             destroyObjects.Clear();
         }
-        if (anyDestroyed) all.RemoveAll(static c => c.destroyed);
+        if (anyDestroyed)
+        {
+            all.RemoveAll(static c => c.destroyed);
+            Overlays.DropDestroyed();
+        }
         anyDestroyed = false;
     }
 

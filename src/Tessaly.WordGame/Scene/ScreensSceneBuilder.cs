@@ -49,9 +49,6 @@ public static partial class ScreensSceneBuilder
         // The services part has already routed the end of a song to the game screen's OnSongPlayEnd.
         var game = holder?.Find(GameScreenName)?.GetComponent<UIScreenGame>();
         if (game is not null) game.letterBoard = context.LetterBoard;
-        // Above everything the other parts added to the canvas, so that it covers the whole screen.
-        context.Canvas.Find(ReceivedHintsPopupName)?.SetAsLastSibling();
-        context.Canvas.Find(SaveNoticeName)?.SetAsLastSibling();
     }
 
     private static T NewScreen<T>(Kit k, SceneObject holder, string name, string id, bool banner) where T : UIScreen, new()

@@ -3,8 +3,12 @@ using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
 
-/// <summary>Base of the small modal panels: scales its content in and out and fades a dimming background.</summary>
-public class Popup : Component
+/// <summary>
+/// Base of the small modal panels: scales its content in and out and fades a dimming background. Shown, it is on the
+/// scene's overlay stack until its object goes inactive: the back key hides it, and it keeps taps from what is below.
+/// A new popup derives from this class and is shown with <see cref="Show"/>.
+/// </summary>
+public class Popup : Component, IOverlay
 {
     public float backgroundAlpha = 0.35f;
     public float animationDuration = 350f;
@@ -15,11 +19,24 @@ public class Popup : Component
 
     private static readonly object[] NoBundle = Array.Empty<object>();
 
+    /// <summary>The overlay band the popup is shown in.</summary>
+    protected virtual int Layer => OverlayLayer.Popup;
+
+    public SceneObject Root => SceneObject;
+
+    public virtual bool Covers => true;
+
+    public virtual bool TakesBackKey => true;
+
+    /// <summary>The back key: hides the popup (and, while it is hiding, is kept from what lies below).</summary>
+    public virtual void OnBack() => Hide();
+
     public void Show()
     {
         if (isShowing) return;
         isShowing = true;
         SceneObject.SetActive(true);
+        Scene.Overlays.Push(this, Layer);
         // A hide still running would otherwise keep its clock and its deactivating callback.
         StopAnimations();
         if (uiContainer is not null) uiContainer.LocalScale = Vector3.Zero;
@@ -59,6 +76,8 @@ public class Popup : Component
         Tween.ScaleY(uiContainer, Tween.TweenStyle.EaseOut, 1, 0, animationDuration, Tween.LoopType.None)
             .SetFinishCallback(Deactivate, NoBundle);
     }
+
+    public override void OnDisable() => Scene.Overlays.Remove(this);
 
     private void StopAnimations()
     {

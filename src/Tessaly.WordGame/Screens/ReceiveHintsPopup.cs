@@ -29,6 +29,7 @@ public sealed class ReceiveHintsPopup : Popup, IPointerClickHandler
 
     public override void OnDisable()
     {
+        base.OnDisable();
         Log.Message("Received Hints Popup has been disabled");
         var act = OnPopupDisable;
         if (act is null) return;

@@ -3,8 +3,11 @@ using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
 
-/// <summary>Base of every full-size screen: its id, the world objects that slide with it and its banner space.</summary>
-public class UIScreen : Component, IUIScreenBack
+/// <summary>
+/// Base of every full-size screen: its id, the world objects that slide with it and its banner space. Shown as an
+/// overlay, a screen is an entry of the overlay stack that covers the screen below and takes its back key.
+/// </summary>
+public class UIScreen : Component, IUIScreenBack, IOverlay
 {
     public string id = "";
     public List<SceneObject> worldObjects = new();
@@ -41,6 +44,11 @@ public class UIScreen : Component, IUIScreenBack
     }
 
     public virtual void OnScreenBack() { }
+
+    SceneObject IOverlay.Root => SceneObject;
+    bool IOverlay.Covers => true;
+    bool IOverlay.TakesBackKey => true;
+    void IBackKeyHandler.OnBack() => OnScreenBack();
 
     /// <summary>The handler of on-screen back buttons.</summary>
     public void OnBackClicked() => OnScreenBack();

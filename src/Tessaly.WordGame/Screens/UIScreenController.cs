@@ -4,8 +4,11 @@ using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
 
-/// <summary>The single navigation authority: shows and hides screens by id with slide transitions.</summary>
-public sealed class UIScreenController : SingletonComponent<UIScreenController>
+/// <summary>
+/// The single navigation authority: shows and hides screens by id with slide transitions. It is the base of the
+/// scene's overlay stack: the back key that no popup, panel or overlay takes goes to the current screen.
+/// </summary>
+public sealed class UIScreenController : SingletonComponent<UIScreenController>, IBackKeyHandler
 {
     public const string MainScreenId = "main";
     public const string CategoriesScreenId = "categories";
@@ -20,6 +23,17 @@ public sealed class UIScreenController : SingletonComponent<UIScreenController>
     public UIScreen? currentUIScreen;
     public UIScreen? currentUIOverlay;
     public bool isAnimating;
+
+    public override void Awake()
+    {
+        base.Awake();
+        Scene.Overlays.Base = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Scene.Overlays.Base == this) Scene.Overlays.Base = null;
+    }
 
     /// <summary>First frame: every screen initialised and placed out of view, then the main screen in view.</summary>
     public override void Start()
@@ -36,51 +50,11 @@ public sealed class UIScreenController : SingletonComponent<UIScreenController>
         saveNotice?.ShowIfSaveWasUnreadable();
     }
 
-    /// <summary>The device back key: the save notice, the received-hints popup, else the overlay, else the current screen.</summary>
-    public override void Update()
-    {
-        if (!Scene.Input.BackPressed) return;
-        if (PlatformPanelTookBackKey()) return;
-        if (saveNotice is not null && saveNotice.isShowing)
-        {
-            saveNotice.Hide();
-            return;
-        }
-        if (ReceivedHintsPopup is not null && ReceivedHintsPopup.ActiveInHierarchy)
-        {
-            ReceivedHintsPopup.GetComponent<ReceiveHintsPopup>()?.Hide();
-            return;
-        }
-        (currentUIOverlay ?? currentUIScreen)?.OnScreenBack();
-    }
-
     /// <summary>
-    /// The game-services panels and the full-screen ads lie above every screen, as a phone's own windows would, so
-    /// the back key is theirs while one is open: it closes a list or the rating prompt, closes an ad that may be
-    /// closed, and is swallowed by one that may not yet be (a rewarded ad counting down).
+    /// The back key that nothing on the overlay stack took (popups, panels, ads and the overlay screen are entries
+    /// there): the current screen's back action.
     /// </summary>
-    private bool PlatformPanelTookBackKey()
-    {
-        var ads = Scene.FindObjectOfType<LocalAdNetwork>();
-        if (ads is not null && ads.IsShowingFullScreenAd)
-        {
-            ads.CloseButton?.GetComponent<Button>()?.Click();
-            return true;
-        }
-        var services = Scene.FindObjectOfType<LocalGameServices>();
-        if (services is null) return false;
-        if (services.IsLeaderboardShowing || services.IsAchievementsShowing)
-        {
-            services.CloseList();
-            return true;
-        }
-        if (services.IsRatingPromptShowing)
-        {
-            services.AnswerRatingPrompt(RatingRecord.Later);
-            return true;
-        }
-        return false;
-    }
+    public void OnBack() => currentUIScreen?.OnScreenBack();
 
     /// <summary>Brings the screen of <paramref name="id"/> into view; dropped while a show slide is running.</summary>
     public void Show(string id, bool fromLeft, bool animate, bool overlay = false, Tween.TweenStyle style = Tween.TweenStyle.EaseOut, Action? onTweenFinished = null, object? data = null)
@@ -91,7 +65,9 @@ public sealed class UIScreenController : SingletonComponent<UIScreenController>
         ShowUIScreen(screen, animate, fromLeft, style, onTweenFinished, data);
         if (overlay)
         {
+            if (currentUIOverlay is not null && currentUIOverlay != screen) Scene.Overlays.Remove(currentUIOverlay);
             currentUIOverlay = screen;
+            Scene.Overlays.Push(screen, OverlayLayer.Screen);
             return;
         }
         // Showing the screen that is already current must not slide it away again.
@@ -102,7 +78,10 @@ public sealed class UIScreenController : SingletonComponent<UIScreenController>
     /// <summary>Slides the overlay out and lets the screen below refresh.</summary>
     public void HideOverlay(string id, bool fromLeft, Tween.TweenStyle style, Action? onTweenFinished)
     {
-        HideUIScreen(GetScreenInfo(id), true, fromLeft, style, onTweenFinished);
+        var screen = GetScreenInfo(id);
+        HideUIScreen(screen, true, fromLeft, style, onTweenFinished);
+        if (screen is not null) Scene.Overlays.Remove(screen);
+        if (currentUIOverlay is not null) Scene.Overlays.Remove(currentUIOverlay);
         currentUIOverlay = null;
         currentUIScreen?.OnShowing(null);
     }
