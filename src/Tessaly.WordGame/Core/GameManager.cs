@@ -37,6 +37,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
     // Set when an unreadable save file could not be moved aside: writing would destroy what it still holds.
     private bool saveBlocked;
 
+    private bool blockedSaveLogged;
+
+    private const double SaveRetryMilliseconds = 3000;
+    private double saveRetryAt;
+
     /// <summary>True when the save file found at start-up could not be read, so the game started afresh.</summary>
     public bool SaveWasUnreadable { get; private set; }
 
@@ -486,12 +491,17 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     // ---- save file ---------------------------------------------------------------------------
 
-    /// <summary>Writes the whole progress to the save file. A failed write is logged; the progress stays in memory for the next save.</summary>
+    /// <summary>
+    /// Writes the whole progress to the save file. A failed write is logged once, the progress stays in memory, and
+    /// <see cref="SaveStatus"/> says so (the player sees a warning) until a save succeeds: the next change, or the
+    /// retry every few seconds.
+    /// </summary>
     public void Save()
     {
         if (saveBlocked)
         {
-            Log.Error("[GameManager] Progress was not saved: {0} could not be read or moved aside at start-up, and saving would overwrite it.", dataPath);
+            if (!blockedSaveLogged) Log.Error("[GameManager] Progress was not saved: {0} could not be read or moved aside at start-up, and saving would overwrite it.", dataPath);
+            blockedSaveLogged = true;
             return;
         }
         saveText.Clear();
@@ -503,8 +513,27 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[GameManager] Could not write the save file {0}: {1} The progress is kept in memory and the next save tries again.", dataPath, e.Message);
+            var status = IOFaults.IsDiskFull(e) ? SaveStatus.DiskFull : SaveStatus.Failing;
+            if (status != SaveStatus)
+            {
+                Log.Error("[GameManager] Could not write the save file {0}: {1} The progress is kept in memory and saved as soon as a write succeeds.", dataPath, e.Message);
+            }
+            SaveStatus = status;
+            saveRetryAt = Scene.Services.Clock.WallMilliseconds + SaveRetryMilliseconds;
+            return;
         }
+        if (SaveStatus == SaveStatus.Saved) return;
+        SaveStatus = SaveStatus.Saved;
+        Log.Message("[GameManager] The save file {0} was written again; all progress is saved.", dataPath);
+    }
+
+    /// <summary>Whether the progress is on disk; anything but <see cref="SaveStatus.Saved"/> means it is only in memory.</summary>
+    public SaveStatus SaveStatus { get; private set; }
+
+    // A failed save is tried again on its own, so progress reaches the disk as soon as there is room.
+    public override void Update()
+    {
+        if (SaveStatus is SaveStatus.Failing or SaveStatus.DiskFull && Scene.Services.Clock.WallMilliseconds >= saveRetryAt) Save();
     }
 
     /// <summary>The top-level object of the save file, its keys in the file's order.</summary>
@@ -621,6 +650,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
             return;
         }
         saveBlocked = true;
+        SaveStatus = SaveStatus.Blocked;
         Log.Error("[GameManager] The save file {0} cannot be read ({1}) and could not be moved aside ({2}). It is left untouched, and progress will not be saved in this run.",
             dataPath, fault, failure);
     }

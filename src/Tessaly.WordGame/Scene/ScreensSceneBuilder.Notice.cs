@@ -5,6 +5,31 @@ namespace Tessaly.WordGame;
 public static partial class ScreensSceneBuilder
 {
     public const string SaveNoticeName = "SaveNotice";
+    public const string SaveWarningName = "SaveWarning";
+
+    /// <summary>
+    /// Height of the band that stays along the bottom of the screen while saves fail: there it covers no title or
+    /// button, only the ad banner's lower half and, on the game screen, the space below the board.
+    /// </summary>
+    private const float SaveWarningHeight = 84f;
+
+    private static SaveWarningBanner BuildSaveWarning(Kit k, SceneObject canvas)
+    {
+        var o = k.Node(SaveWarningName, canvas);
+        Fill(o);
+        var band = k.Node("Band", o);
+        BottomStrip(band, 0, SaveWarningHeight);
+        Picture(band, null, GameTheme.NeonPinkDeep.WithAlpha(0.92f));
+        var message = LabelIn(k, band, "Message", "", GameTheme.CaptionSize, GameTheme.TextLight, bold: true, left: 24, right: 24);
+        message.BestFit = true;
+        message.MinFontSize = 18;
+
+        var banner = o.AddComponent<SaveWarningBanner>();
+        banner.band = band;
+        banner.messageText = message;
+        band.SetActive(false);
+        return banner;
+    }
 
     private static SaveNoticePopup BuildSaveNotice(Kit k, SceneObject canvas)
     {
@@ -24,10 +49,10 @@ public static partial class ScreensSceneBuilder
         Fill(edge);
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
 
-        LabelIn(k, card, "Title", "存檔有問題", GameTheme.HeadingSize, GameTheme.Amber, bold: true, top: 40, bottom: height - 130);
+        LabelIn(k, card, "Title", NoticeTexts.SaveNoticeTitle, GameTheme.HeadingSize, GameTheme.Amber, bold: true, top: 40, bottom: height - 130);
         var message = LabelIn(k, card, "Message", "", GameTheme.BodySize, GameTheme.TextLight, left: 60, top: 150, right: 60, bottom: 120);
         message.WrapLines = true;
-        LabelIn(k, card, "TapHint", "按一下繼續", GameTheme.SmallSize, GameTheme.TextMuted, top: height - 100, bottom: 40);
+        LabelIn(k, card, "TapHint", NoticeTexts.TapToContinue, GameTheme.SmallSize, GameTheme.TextMuted, top: height - 100, bottom: 40);
 
         var popup = o.AddComponent<SaveNoticePopup>();
         popup.backgroundAlpha = 0.75f;

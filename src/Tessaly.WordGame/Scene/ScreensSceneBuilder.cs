@@ -29,6 +29,7 @@ public static partial class ScreensSceneBuilder
         var game = BuildGame(k, holder);
         var complete = BuildComplete(k, holder);
         var popup = BuildReceivedHintsPopup(k, context.Canvas);
+        BuildSaveWarning(k, context.Canvas);
         var saveNotice = BuildSaveNotice(k, context.Canvas);
 
         controller.animationSpeed = GameTheme.SlideMilliseconds;

@@ -183,6 +183,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_log_file_on_a_full_disk_does_not_stop_the_game()
+    {
+        // Every write to /dev/full fails with "no space left on device", as on a full data folder.
+        Directory.CreateDirectory(Data);
+        File.CreateSymbolicLink(Path.Combine(Data, "quillvane.log"), "/dev/full");
+        using var game = Start("--frames", "30", "--screenshot", Shot);
+        Exited(game);
+
+        Assert.Single(game.Lines, l => l.Contains("quillvane.log cannot be written"));
+        Assert.Contains(game.Lines, l => l.Contains("Screenshot saved to " + Shot));
+        Assert.True(new Png(Shot).Colours(0, 0, 540, 960) > 200, "the frame is nearly flat");
+    }
+
+    [WindowFact]
     public void The_games_scene_starts_and_draws()
     {
         using var game = Start("--frames", "30", "--screenshot", Shot);
