@@ -3,11 +3,14 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Tessaly.Benchmarks;
 
-/// <summary>An empty MonoGame window of the game's size that reports its first drawn frame and closes: the start-up baseline.</summary>
+/// <summary>
+/// An empty MonoGame window of the game's size that clears itself every frame, reports its first drawn frame and
+/// closes after two seconds (the benchmark ends it as soon as a complete frame is on screen): the start-up baseline.
+/// </summary>
 public sealed class BareWindow : Game
 {
     private readonly DateTime processStart;
-    private bool drawn;
+    private int frames;
 
     public BareWindow(DateTime processStart)
     {
@@ -20,9 +23,7 @@ public sealed class BareWindow : Game
     {
         GraphicsDevice.Clear(Color.CornflowerBlue);
         base.Draw(gameTime);
-        if (drawn) return;
-        drawn = true;
-        Console.WriteLine($"First frame drawn {(long)(DateTime.UtcNow - processStart).TotalMilliseconds} ms after start");
-        Exit();
+        if (++frames == 1) Console.WriteLine($"First frame drawn {(long)(DateTime.UtcNow - processStart).TotalMilliseconds} ms after start");
+        if (frames >= 120) Exit();
     }
 }

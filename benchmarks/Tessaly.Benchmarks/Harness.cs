@@ -103,12 +103,19 @@ internal static class Harness
     public static ProcessStartInfo DotnetProgram(string display, IEnumerable<string> arguments)
     {
         var path = Environment.ProcessPath;
-        var start = new ProcessStartInfo(path is not null && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet")
+        return Program(display, path is not null && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet", arguments);
+    }
+
+    /// <summary>A program with its arguments on <paramref name="display"/> with silent audio and its output redirected.</summary>
+    public static ProcessStartInfo Program(string display, string program, IEnumerable<string> arguments, string? workingFolder = null)
+    {
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingFolder is not null) start.WorkingDirectory = workingFolder;
         foreach (var a in arguments) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment["ALSOFT_DRIVERS"] = "null";

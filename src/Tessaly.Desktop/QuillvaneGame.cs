@@ -55,10 +55,16 @@ public sealed class QuillvaneGame : Game
     private bool recorded;
     private int framesKept;
     private bool activeWhenDrawn;
-    private bool buffersChanged;
+    private int framesToDraw = FramesDrawnAfterChange;
 
     /// <summary>Frames in a row that may be left on screen from the last drawn one.</summary>
     private const int MaxFramesKept = 30;
+
+    /// <summary>
+    /// Frames drawn, never kept, at start and after a change of size or focus: a driver may present the first one
+    /// into buffers of the size before the change, and the frame after it is then the first complete one.
+    /// </summary>
+    private const int FramesDrawnAfterChange = 2;
 
     /// <summary>Frames after which start-up work (first layouts, glyphs, textures) is taken to be done.</summary>
     private const int SettleFrames = 120;
@@ -123,6 +129,11 @@ public sealed class QuillvaneGame : Game
 
     protected override void LoadContent()
     {
+        // The GL context was made on the window at MonoGame's first size (800 x 480), before it was given ours. A
+        // software GL driver takes the window's new size only at a present, so without this one the first frame
+        // went to a buffer of the old height: the window showed its lower half at the top, the rest black.
+        GraphicsDevice.Clear(BarColor);
+        GraphicsDevice.Present();
         batch = new QuadBatch(GraphicsDevice);
         shapes = new ShapeTextureCache(GraphicsDevice);
         batch.SolidTexture = shapes.White.Texture;
@@ -230,7 +241,8 @@ public sealed class QuillvaneGame : Game
         frameStats?.BeginDraw();
         RecordFrame();
         recorded = true;
-        var keep = !options.DrawEveryFrame && batch.SameAsLastFrame() && framesKept < MaxFramesKept && IsActive == activeWhenDrawn && !buffersChanged;
+        if (IsActive != activeWhenDrawn) framesToDraw = FramesDrawnAfterChange;
+        var keep = !options.DrawEveryFrame && framesToDraw == 0 && batch.SameAsLastFrame() && framesKept < MaxFramesKept;
         if (!keep) return true;
         batch.KeepLastFrame();
         framesKept++;
@@ -244,7 +256,7 @@ public sealed class QuillvaneGame : Game
         if (!recorded || batch is null) return;
         batch.Submit();
         framesKept = 0;
-        buffersChanged = false;
+        if (framesToDraw > 0) framesToDraw--;
         activeWhenDrawn = IsActive;
         FinishFrame(kept: false);
         base.Draw(gameTime);
@@ -439,7 +451,7 @@ public sealed class QuillvaneGame : Game
                 windowedHeight = bounds.Height;
             }
             graphics.ApplyChanges();
-            buffersChanged = true;
+            framesToDraw = FramesDrawnAfterChange;
         }
         finally
         {
@@ -465,7 +477,7 @@ public sealed class QuillvaneGame : Game
             }
             graphics.IsFullScreen = on;
             graphics.ApplyChanges();
-            buffersChanged = true;
+            framesToDraw = FramesDrawnAfterChange;
         }
         finally
         {
