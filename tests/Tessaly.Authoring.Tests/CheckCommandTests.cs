@@ -97,4 +97,59 @@ public class CheckCommandTests
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Contains("warning: WordGameBoardFiles/Stray_4.txt belongs to no level of the catalogue", output);
     }
+
+    [Fact]
+    public void EachLevelIsReportedWithItsWordsOfTwoPathsDecoysAndTraps()
+    {
+        // A B A / C E D / F G H: "AB" and "EA" can each take either A, and either way the other A is left for the other word.
+        using var choices = new ContentFixture(ContentFixture.Level("AB", "EA", "CFGHD"));
+        choices.WriteBoard("Fixture_0", ContentFixture.Record("Fixture_0", 3, "AB_EA_CFGHD", ContentFixture.Tiles("ABACEDFGH")));
+        using var decoys = new ContentFixture(ContentFixture.Level(Words));
+        decoys.WriteBoard("Fixture_0", Sound);
+
+        var withChoices = choices.Run("check");
+        var withDecoys = decoys.Run("check");
+
+        Assert.Equal(ExitCodes.Ok, withChoices.Code);
+        Assert.Contains("level Fixture_0 \"夜航船\": 3 x 3, 9 letters, 3 words, two paths: 2 (AB EA), decoys: 0, traps: 0", withChoices.Output);
+        Assert.Contains("figures: words with two paths: 2 in 1 levels", withChoices.Output);
+        // Each word's A that its path cannot reach is a decoy for it.
+        Assert.Contains("level Fixture_0 \"夜航船\": 3 x 3, 9 letters, 3 words, two paths: no word, decoys: 2, traps: 0", withDecoys.Output);
+        Assert.Contains("figures: decoy tiles: 2 in 1 levels; traps: 0", withDecoys.Output);
+    }
+
+    [Fact]
+    public void SimplifiedFormsAndCharactersTheDefaultFontLacksAreProblems()
+    {
+        var simplified = ContentFixture.Level("AB", "发光", "EFGHI");
+        var undrawable = ContentFixture.Level(Words);
+        undrawable.Song = "三分⅓";
+        using var content = new ContentFixture(simplified, undrawable);
+        content.WriteBoard("Fixture_0", ContentFixture.Record("Fixture_0", 3, "AB_发光_EFGHI", ContentFixture.Tiles("AB发EF光GHI")));
+        content.WriteBoard("Fixture_1", Sound.Replace("Fixture_0", "Fixture_1").Replace("夜航船", "三分⅓"));
+
+        var (code, output, _) = content.Run("check");
+
+        Assert.Equal(ExitCodes.ProblemsFound, code);
+        Assert.Contains("problem: Fixture_0 \"夜航船\": word \"发光\": \"发光\" holds Simplified forms: 发 (Traditional: 發 髮)", output);
+        Assert.Contains("problem: Fixture_1 \"三分⅓\": song: \"三分⅓\" holds ⅓ (U+2153), which the default font", output);
+        Assert.True(output.Split('\n').Count(l => l.StartsWith("problem:", StringComparison.Ordinal)) == 2, output);
+    }
+
+    [Fact]
+    public void ALevelOffTheCurveIsAWarning()
+    {
+        // The first category is the tutorial's place: 4 to 9 letters, never fewer than the level before.
+        using var content = new ContentFixture(ContentFixture.Level(Words), ContentFixture.Level("AB", "CD"), ContentFixture.Level("ABCDEFGHIJ"));
+        content.WriteBoard("Fixture_0", Sound);
+        content.WriteBoard("Fixture_1", ContentFixture.Record("Fixture_1", 2, "AB_CD", ContentFixture.Tiles("ABDC")));
+        content.WriteBoard("Fixture_2", ContentFixture.Record("Fixture_2", 4, "ABCDEFGHIJ", ContentFixture.Tiles("ABCDHGFEIJ......")));
+
+        var (code, output, _) = content.Run("check");
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains("warning: Fixture_1 \"夜航船\": 4 letters, fewer than the 9 of the level before it", output);
+        Assert.Contains("warning: Fixture_2 \"夜航船\": 10 letters leave the curve, which wants 4-9 for level 3 of 3 at position 0", output);
+        Assert.Contains("   0 Fixture   9  4 10", output);
+    }
 }

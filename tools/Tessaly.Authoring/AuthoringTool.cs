@@ -26,7 +26,7 @@ internal static class AuthoringTool
         return options.Command switch
         {
             "boards" => BoardsCommand.Run(options, content, output, error),
-            "check" => CheckCommand.Run(content, output, error),
+            "check" => CheckCommand.Run(options, content, output, error),
             "songs" => SongsCommand.Run(options, content, output, error),
             _ => ExitCodes.BadArguments,
         };

@@ -15,6 +15,9 @@ internal sealed class ToolOptions
     public int Jobs { get; private set; } = Environment.ProcessorCount;
     public int MaxRerolls { get; private set; } = DefaultMaxRerolls;
     public int Seed { get; private set; } = 1;
+
+    /// <summary>check: the font file (FILE or FILE:INDEX) the texts are checked against instead of fontconfig's default.</summary>
+    public string? Font { get; private set; }
     public List<string> Targets { get; } = new();
 
     public static readonly string[] Commands = { "boards", "check", "songs" };
@@ -35,6 +38,8 @@ internal sealed class ToolOptions
           --jobs N              boards: layouts running at once (default: the number of cores)
           --rerolls N           boards: new layouts tried for a board that strands the player (default 200)
           --seed N              boards: seed of the seeds drawn for the layouts (default 1)
+          --font FILE[:INDEX]   check: the font the texts must be drawable with (default: what fontconfig
+                                gives for sans:lang=zh-hk, as the game uses)
         """;
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
@@ -76,6 +81,10 @@ internal sealed class ToolOptions
                 case "--rerolls":
                     if (!TakeNumber(args, ref i, 0, 100_000, out var rerolls, out error)) return null;
                     options.MaxRerolls = (int)rerolls;
+                    break;
+                case "--font":
+                    if (!TakeValue(args, ref i, out var font, out error)) return null;
+                    options.Font = font;
                     break;
                 case "--seed":
                     if (!TakeNumber(args, ref i, int.MinValue, int.MaxValue, out var seed, out error)) return null;

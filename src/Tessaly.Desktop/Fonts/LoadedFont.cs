@@ -1,3 +1,5 @@
+using Tessaly.Engine;
+
 namespace Tessaly.Desktop;
 
 /// <summary>A standalone font ready for the text renderer, where it came from and whether it covers Chinese.</summary>

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using Tessaly.Engine;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Tessaly.Desktop;

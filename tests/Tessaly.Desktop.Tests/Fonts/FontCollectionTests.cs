@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 
+using Tessaly.Engine;
+
 namespace Tessaly.Desktop.Tests;
 
 public class FontCollectionTests

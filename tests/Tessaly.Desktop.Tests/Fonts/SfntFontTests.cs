@@ -1,3 +1,5 @@
+using Tessaly.Engine;
+
 namespace Tessaly.Desktop.Tests;
 
 public class SfntFontTests

@@ -116,7 +116,7 @@ public static class TestFontBuilder
     private static void WriteRecord(byte[] target, int at, string tag, byte[] data, int offset)
     {
         for (var i = 0; i < 4; i++) target[at + i] = (byte)tag[i];
-        BinaryPrimitives.WriteUInt32BigEndian(target.AsSpan(at + 4), Tessaly.Desktop.FontCollection.Checksum(data));
+        BinaryPrimitives.WriteUInt32BigEndian(target.AsSpan(at + 4), Tessaly.Engine.FontCollection.Checksum(data));
         BinaryPrimitives.WriteUInt32BigEndian(target.AsSpan(at + 8), (uint)offset);
         BinaryPrimitives.WriteUInt32BigEndian(target.AsSpan(at + 12), (uint)data.Length);
     }

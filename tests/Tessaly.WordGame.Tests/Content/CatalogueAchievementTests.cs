@@ -94,20 +94,6 @@ public class CatalogueAchievementTests
     }
 
     [Fact]
-    public void No_level_repeats_a_character_so_no_word_can_be_traced_along_the_wrong_tiles()
-    {
-        var c = Catalogue.Value;
-        var problems = new List<string>();
-        foreach (var level in c.Categories.SelectMany(x => x.Levels).Concat(c.DailyPuzzles.Levels))
-        {
-            var letters = string.Concat(level.Words);
-            var repeated = letters.GroupBy(ch => ch).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
-            if (repeated.Count > 0) problems.Add($"{level.Song}: {string.Concat(repeated)}");
-        }
-        Assert.Empty(problems);
-    }
-
-    [Fact]
     public void Daily_puzzles_trivia_and_decorations_are_there_in_number()
     {
         var c = Catalogue.Value;

@@ -6,7 +6,8 @@ namespace Tessaly.Authoring;
 /// Plays a board every way the letter board allows: any word not yet found may be traced along any chain of
 /// neighbouring tiles still on the board, and its tiles then leave the board. Finds the words that cannot be
 /// traced at all, whether the board can be completed, and any reachable dead end: words remain but none of
-/// them can be traced on the tiles that are left.
+/// them can be traced on the tiles that are left. On the full board it also counts the choices a player meets:
+/// words that can be traced along more than one set of tiles, and decoys.
 /// </summary>
 internal sealed class BoardAnalysis
 {
@@ -33,6 +34,15 @@ internal sealed class BoardAnalysis
     public readonly record struct Move(string Word, int[] Tiles);
 
     public List<string> UntraceableWords { get; } = new();
+
+    /// <summary>The words that can be traced along more than one set of tiles on the full board.</summary>
+    public List<string> TwoPathWords { get; } = new();
+
+    /// <summary>
+    /// Letter tiles that hold a letter of some word but lie on none of that word's paths on the full board: a
+    /// player looking for the word may try them in vain.
+    /// </summary>
+    public int DecoyTiles { get; private set; }
 
     public bool Completable { get; private set; }
 
@@ -77,10 +87,21 @@ internal sealed class BoardAnalysis
             if (board.wordTiles[i].hasLetter) letterTiles |= UInt128.One << i;
         }
         allWords = words.Count == 64 ? ulong.MaxValue : (1UL << words.Count) - 1;
+        var decoys = UInt128.Zero;
         for (var w = 0; w < words.Count; w++)
         {
-            if (Paths(words[w], UInt128.Zero).Count == 0) UntraceableWords.Add(words[w]);
+            var paths = Paths(words[w], UInt128.Zero);
+            if (paths.Count == 0) UntraceableWords.Add(words[w]);
+            if (paths.Count > 1) TwoPathWords.Add(words[w]);
+            var onPaths = UInt128.Zero;
+            foreach (var (mask, _) in paths) onPaths |= mask;
+            for (var i = 0; i < board.wordTiles.Length; i++)
+            {
+                var bit = UInt128.One << i;
+                if ((letterTiles & bit) != 0 && (onPaths & bit) == 0 && words[w].Contains(board.wordTiles[i].letter)) decoys |= bit;
+            }
         }
+        DecoyTiles = (int)UInt128.PopCount(decoys);
         Explore(UInt128.Zero, 0);
     }
 

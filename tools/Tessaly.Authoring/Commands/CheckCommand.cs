@@ -7,11 +7,13 @@ namespace Tessaly.Authoring;
 /// <summary>
 /// Checks that the content holds together: every level has a board file the game can read, whose id, size and
 /// words match the level, on which every word can be traced and no order of finds strands the player, and
-/// whose MIDI name has a file.
+/// whose MIDI name has a file; every text is Traditional Chinese that the default font can draw. It reports
+/// what each board asks of the player (words with two paths, decoys, traps) and the difficulty curve, with a
+/// warning for every level that leaves it.
 /// </summary>
 internal static class CheckCommand
 {
-    public static int Run(string contentFolder, TextWriter output, TextWriter error)
+    public static int Run(ToolOptions options, string contentFolder, TextWriter output, TextWriter error)
     {
         var catalogue = CatalogueFile.Load(contentFolder, error);
         if (catalogue is null) return ExitCodes.ProblemsFound;
@@ -20,18 +22,22 @@ internal static class CheckCommand
         var levels = ContentLevel.All(catalogue);
         using var host = new HeadlessHost(contentFolder);
         var boardIds = new HashSet<string>(StringComparer.Ordinal);
+        var figures = new List<LevelFigures>();
         foreach (var entry in levels)
         {
             boardIds.Add(entry.BoardId);
-            CheckLevel(entry, contentFolder, host, report);
+            if (CheckLevel(entry, contentFolder, host, report) is { } f) figures.Add(f);
         }
         CheckOrphans(contentFolder, boardIds, report);
+        CheckCurve(catalogue, report);
+        CheckTexts(catalogue, options.Font, report);
+        ContentFigures.Write(catalogue, figures, output);
 
         output.WriteLine($"check: {levels.Count} levels, {report.Problems} problem(s), {report.Warnings} warning(s).");
         return report.Problems > 0 ? ExitCodes.ProblemsFound : ExitCodes.Ok;
     }
 
-    private static void CheckLevel(ContentLevel entry, string contentFolder, HeadlessHost host, Report report)
+    private static LevelFigures? CheckLevel(ContentLevel entry, string contentFolder, HeadlessHost host, Report report)
     {
         var level = entry.Level;
         var relative = Utilities.BoardFilesDirectory + "/" + entry.BoardId + ".txt";
@@ -45,7 +51,7 @@ internal static class CheckCommand
         if (!File.Exists(Path.Combine(contentFolder, relative)))
         {
             report.Problem($"{entry.Label}: there is no board file {relative}");
-            return;
+            return null;
         }
         var errorsBefore = host.Log.Lines(LogLevel.Error).Count();
         var board = Utilities.LoadWordBoard(entry.BoardId);
@@ -54,7 +60,7 @@ internal static class CheckCommand
             // The reader's message names the file and the fault.
             var fault = host.Log.Lines(LogLevel.Error).Skip(errorsBefore).FirstOrDefault() ?? relative + ": the game cannot read it";
             report.Problem($"{entry.Label}: {fault}");
-            return;
+            return null;
         }
 
         if (board.id != entry.BoardId) report.Problem($"{where}: the file's id is \"{board.id}\", not \"{entry.BoardId}\"");
@@ -63,7 +69,7 @@ internal static class CheckCommand
         if (!board.words.SequenceEqual(level.Words, StringComparer.Ordinal))
         {
             report.Problem($"{where}: the file's words \"{string.Join('_', board.words)}\" differ from the level's \"{string.Join('_', level.Words)}\"");
-            return;
+            return null;
         }
         var letterTiles = board.wordTiles.Count(t => t.hasLetter);
         if (letterTiles != level.LetterCount) report.Problem($"{where}: {letterTiles} tiles hold a letter, but the words have {level.LetterCount} letters");
@@ -73,9 +79,62 @@ internal static class CheckCommand
         foreach (var word in analysis.UntraceableWords) report.Problem($"{where}: the word \"{word}\" cannot be traced as a path of neighbouring tiles");
         if (analysis.TooLarge) report.Problem($"{where}: the board is too large to be checked for traps");
         else if (analysis.LimitReached) report.Problem($"{where}: the board has more than {BoardAnalysis.DefaultStateLimit} ways to play and could not be checked for traps");
-        else if (analysis.UntraceableWords.Count > 0) return;
+        else if (analysis.UntraceableWords.Count > 0) return null;
         else if (!analysis.Completable) report.Problem($"{where}: the words cannot all be found: no order of finds uses up every letter tile");
         else if (analysis.DeadEnd is { } deadEnd) report.Problem($"{where}: trap: {DescribeDeadEnd(deadEnd, analysis.StrandedWords, board.size)}");
+        if (analysis.TooLarge || analysis.LimitReached || !analysis.Completable) return null;
+        var figures = new LevelFigures(entry, board.size, level.LetterCount, level.Words.Length, analysis.TwoPathWords, analysis.DecoyTiles, analysis.IsTrap);
+        report.Line($"level {entry.Label}: {figures}");
+        return figures;
+    }
+
+    private static void CheckCurve(ContentCatalogue catalogue, Report report)
+    {
+        for (var p = 0; p < catalogue.Categories.Count; p++)
+        {
+            var levels = catalogue.Categories[p].Levels;
+            for (var i = 0; i < levels.Count; i++)
+            {
+                var entry = new ContentLevel(catalogue.Categories[p].Name, i, levels[i]);
+                var letters = levels[i].LetterCount;
+                var wanted = DifficultyCurve.For(p, i, levels.Count);
+                if (!wanted.Contains(letters))
+                    report.Warning($"{entry.Label}: {letters} letters leave the curve, which wants {wanted} for level {i + 1} of {levels.Count} at position {p}");
+                else if (i > 0 && letters < levels[i - 1].LetterCount)
+                    report.Warning($"{entry.Label}: {letters} letters, fewer than the {levels[i - 1].LetterCount} of the level before it; the curve only grows within a category");
+            }
+        }
+        var daily = catalogue.DailyPuzzles.Levels;
+        for (var i = 0; i < daily.Count; i++)
+        {
+            var letters = daily[i].LetterCount;
+            if (!DifficultyCurve.Daily.Contains(letters))
+                report.Warning($"{new ContentLevel(GameManager.dailyPuzzleId, i, daily[i]).Label}: {letters} letters leave the curve, which wants {DifficultyCurve.Daily} for a daily puzzle");
+        }
+    }
+
+    private static void CheckTexts(ContentCatalogue catalogue, string? fontChoice, Report report)
+    {
+        var texts = CatalogueTexts.All(catalogue);
+        foreach (var (where, text) in texts)
+        {
+            var simplified = SimplifiedForms.In(text);
+            if (simplified.Count > 0)
+                report.Problem($"{where}: \"{text}\" holds Simplified forms: {string.Join(", ", simplified.Select(s => $"{s.Character} (Traditional: {s.Traditional})"))}");
+        }
+
+        var font = DefaultFont.Locate(fontChoice, out var why);
+        if (font is null)
+        {
+            report.Problem($"the texts cannot be checked against the default font: {why}");
+            return;
+        }
+        foreach (var (where, text) in texts)
+        {
+            var missing = text.EnumerateRunes().Where(r => !char.IsControl((char)Math.Min(r.Value, 0xFFFF)) && !font.Face.HasGlyph(r.Value)).Distinct().ToList();
+            if (missing.Count > 0)
+                report.Problem($"{where}: \"{text}\" holds {string.Join(", ", missing.Select(r => $"{r} (U+{r.Value:X4})"))}, which the default font {font.Source} cannot draw");
+        }
     }
 
     public static string DescribeDeadEnd(IReadOnlyList<BoardAnalysis.Move> moves, IReadOnlyList<string> stranded, int size)
@@ -126,5 +185,7 @@ internal static class CheckCommand
             Warnings++;
             output.WriteLine("warning: " + text);
         }
+
+        public void Line(string text) => output.WriteLine(text);
     }
 }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tessaly.Desktop;
+namespace Tessaly.Engine;
 
 /// <summary>
 /// Reads what the host needs from a standalone TrueType/OpenType font: whether it maps a character to a glyph

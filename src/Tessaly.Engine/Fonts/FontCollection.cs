@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tessaly.Desktop;
+namespace Tessaly.Engine;
 
 /// <summary>
 /// Font collections (.ttc) hold several faces that share tables. The text renderer reads single fonts only, so
