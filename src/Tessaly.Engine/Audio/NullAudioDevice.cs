@@ -26,16 +26,28 @@ public sealed class NullAudioDevice : IAudioDevice
         lock (sources) sources.Remove(source);
     }
 
-    /// <summary>Renders one block of every attached source into <paramref name="buffer"/>, summed, as a device would.</summary>
+    private IPcmSource[] pulling = new IPcmSource[4];
+    private float[] scratch = [];
+
+    /// <summary>
+    /// Renders one block of every attached source into <paramref name="buffer"/>, summed, as a device would; like the
+    /// host's mixer it allocates nothing once its buffers have grown, so tests can weigh frames with sound playing.
+    /// </summary>
     public void Pull(Span<float> buffer)
     {
         buffer.Clear();
-        IPcmSource[] copy;
-        lock (sources) copy = sources.ToArray();
-        var scratch = new float[buffer.Length];
-        foreach (var s in copy)
+        int count;
+        lock (sources)
         {
-            s.Render(scratch);
+            count = sources.Count;
+            if (pulling.Length < count) pulling = new IPcmSource[count * 2];
+            sources.CopyTo(pulling);
+        }
+        if (scratch.Length != buffer.Length) scratch = new float[buffer.Length];
+        for (var s = 0; s < count; s++)
+        {
+            pulling[s].Render(scratch);
+            pulling[s] = null!;
             for (var i = 0; i < buffer.Length; i++) buffer[i] += scratch[i];
         }
     }

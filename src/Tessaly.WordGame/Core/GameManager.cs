@@ -396,6 +396,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         state.hintLettersShown.Add([wordIndex, letterIndex]);
         Analytics.ReportHintUsed();
         Save();
+        GameSoundEffects.Play(Scene, GameSound.Hint);
     }
 
     public void AllowPlayMidi()
@@ -406,6 +407,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         UnlockedSongLevels[state.wordBoardId] = true;
         Analytics.ReportHintUsed();
         Save();
+        GameSoundEffects.Play(Scene, GameSound.SongUnlocked);
     }
 
     public void RestartBoard()

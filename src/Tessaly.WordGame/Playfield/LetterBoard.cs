@@ -12,6 +12,8 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
 {
     public delegate void WordFoundHandler(string word, List<LetterTile> tiles, bool foundAllWords);
     public delegate void SelectedWordChangedHandler(string text);
+    public delegate void TileSelectedHandler(LetterTile tile, int selectedCount);
+    public delegate void SelectionRejectedHandler(List<LetterTile> tiles, string? alreadyFoundWord);
 
     private const float DegreesPerRadian = 57.29578f;
 
@@ -25,6 +27,13 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
     public RectTransform? lineContainer;
     public WordFoundHandler? OnWordFound;
     public SelectedWordChangedHandler? OnSelectedWordChanged;
+    /// <summary>Raised when a tile joins the selection, with the number of tiles selected now.</summary>
+    public TileSelectedHandler? OnTileSelected;
+    /// <summary>
+    /// Raised when a drag ends on letters that found nothing: no board word, or (then named) a word already found.
+    /// The list is the selection itself, valid only during the call.
+    /// </summary>
+    public SelectionRejectedHandler? OnSelectionRejected;
     public List<LetterTile?> letterTiles = new();
     public List<LetterTile> selectedLetterTiles = new();
     public ObjectPool? lineSegmentPool;
@@ -119,6 +128,7 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
                 }
                 tile.TileIndex = k;
                 tile.Letter = letters[k];
+                tile.Effects?.ResetLook();
                 if (tile.LetterText is { } text) text.Value = letters[k].ToString();
                 var tileObject = tile.SceneObject;
                 tileObject.SetParent(cell, worldPositionStays: false);
@@ -236,17 +246,26 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
         selectedWord += letterTile.Letter;
         UpdateLine();
         RaiseSelectedWordChanged(selectedWord);
+        RaiseTileSelected(letterTile);
     }
 
     /// <summary>The end of a drag: a board word not found yet is found; the selection is cleared whatever the outcome.</summary>
     public void TrySelectWord()
     {
+        var found = false;
+        string? alreadyFound = null;
         for (var i = 0; i < currentWords.Count; i++)
         {
             if (!string.Equals(currentWords[i], selectedWord, StringComparison.Ordinal)) continue;
-            if (!foundWords.Contains(selectedWord)) FoundWord(selectedWord, selectedLetterTiles);
+            if (!foundWords.Contains(selectedWord))
+            {
+                FoundWord(selectedWord, selectedLetterTiles);
+                found = true;
+            }
+            else alreadyFound = currentWords[i];
             break;
         }
+        if (!found && selectedLetterTiles.Count > 0) RaiseSelectionRejected(alreadyFound);
         for (var i = 0; i < selectedLetterTiles.Count; i++) selectedLetterTiles[i].SetSelected(false);
         selectedLetterTiles.Clear();
         selectedWord = "";
@@ -294,6 +313,34 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
         catch (Exception ex)
         {
             Log.Error("[LetterBoard] A selection handler failed for \"{0}\": {1}", text, ex);
+        }
+    }
+
+    private void RaiseTileSelected(LetterTile tile)
+    {
+        var handler = OnTileSelected;
+        if (handler is null) return;
+        try
+        {
+            handler(tile, selectedLetterTiles.Count);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[LetterBoard] A tile-selected handler failed: {0}", ex);
+        }
+    }
+
+    private void RaiseSelectionRejected(string? alreadyFound)
+    {
+        var handler = OnSelectionRejected;
+        if (handler is null) return;
+        try
+        {
+            handler(selectedLetterTiles, alreadyFound);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[LetterBoard] A rejected-selection handler failed for \"{0}\": {1}", selectedWord, ex);
         }
     }
 

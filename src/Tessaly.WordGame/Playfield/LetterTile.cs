@@ -21,6 +21,11 @@ public sealed class LetterTile : Component
 
     public Text? LetterText => letterText;
 
+    /// <summary>The tile's feedback looks (shake, pop, hint); none on tiles built without them.</summary>
+    public LetterTileEffects? Effects => effects ??= GetComponent<LetterTileEffects>();
+
+    private LetterTileEffects? effects;
+
     /// <summary>The selection look is carried by the background sprite alone; text and colours stay as they are.</summary>
     public void SetSelected(bool selected)
     {

@@ -17,6 +17,8 @@ public sealed class WordGrid : Component
 
     private const float FlightDuration = 400f;
 
+    public delegate void WordLandedHandler(string word, int letters);
+
     public SceneObject? tileTemplate;
     public RectTransform? tileContainer;
     public RectTransform? animationContainer;
@@ -28,6 +30,18 @@ public sealed class WordGrid : Component
     public List<string> currentWords = new();
     public Dictionary<string, List<GridTile>> allGridTiles = new();
     public List<SceneObject> rowObjects = new();
+    /// <summary>Glows over words of the grid (landing, already found); the one shown longest is reused when all are busy.</summary>
+    public List<RowGlow> rowGlows = new();
+    public Color landedGlowColor = GameTheme.NeonCyan;
+    public Color alreadyFoundGlowColor = GameTheme.Amber;
+
+    /// <summary>Raised when a found word's letters have landed on its squares, before the flight's own callback.</summary>
+    public WordLandedHandler? OnWordLanded;
+
+    // Words in flight, watched until their letters land. The flight's own callback stays the caller's alone; this grid
+    // updates before the tweens it starts, so at the landing frame the landing is told before that callback runs.
+    private readonly (SceneObject Tile, string Word, int Letters, double LandsAt)[] flights = new (SceneObject, string, int, double)[8];
+    private int flightCount;
 
     /// <summary>A pool to use instead of the game flow controller's, for scenes built without one.</summary>
     internal ObjectPool? letterTilePoolOverride;
@@ -141,7 +155,11 @@ public sealed class WordGrid : Component
                 Log.Warning("[WordGrid] Board \"{0}\": a shown hint points outside its words and is ignored.", boardState.wordBoardId);
                 continue;
             }
-            DisplayLetter(allGridTiles[currentWords[pair[0]]][pair[1]]);
+            var square = allGridTiles[currentWords[pair[0]]][pair[1]];
+            // A letter of a word found since keeps the found look.
+            if (square.displayed) continue;
+            DisplayLetter(square);
+            MarkHinted(square);
         }
     }
 
@@ -167,6 +185,9 @@ public sealed class WordGrid : Component
         }
         for (var i = 0; i < rowObjects.Count; i++) Scene.Destroy(rowObjects[i]);
         rowObjects.Clear();
+        for (var i = 0; i < rowGlows.Count; i++) rowGlows[i].Stop();
+        Array.Clear(flights);
+        flightCount = 0;
         allGridTiles.Clear();
         currentWords.Clear();
     }
@@ -211,6 +232,7 @@ public sealed class WordGrid : Component
         var tileObject = pool.GetObject();
         var tile = tileObject.GetComponent<LetterTile>();
         if (tile?.LetterText is { } text) text.Value = g.letter.ToString();
+        tile?.Effects?.ResetLook();
         tileObject.SetActive(true);
         g.letterTileObject = tileObject;
         g.displayed = true;
@@ -242,6 +264,7 @@ public sealed class WordGrid : Component
             {
                 if (squares[l].displayed) continue;
                 DisplayLetter(squares[l]);
+                MarkHinted(squares[l]);
                 nextHintIndex = (w + 1) % n;
                 wordIndex = w;
                 letterIndex = l;
@@ -252,6 +275,9 @@ public sealed class WordGrid : Component
         letterIndex = -1;
         return false;
     }
+
+    // A revealed letter looks apart from a found one until its word is found (the flown letter then covers it).
+    private static void MarkHinted(GridTile g) => g.letterTileObject?.GetComponent<LetterTile>()?.Effects?.SetHinted(true);
 
     // A saved index may be negative or past the end; either still names a word.
     private static int Modulo(int value, int n)
@@ -276,6 +302,61 @@ public sealed class WordGrid : Component
             var target = square.letterTileObject ?? square.gridTileObject!;
             TransitionAnimateOver(letterTiles[i].RectTransform!, target.Transform, i == 0 ? onTweenFinished : null);
         }
+        if (letterTiles.Count == 0) return;
+        if (flightCount == flights.Length) Landed(0);
+        flights[flightCount++] = (letterTiles[0].SceneObject, word, letterTiles.Count, Scene.Services.Clock.WallMilliseconds + FlightDuration);
+    }
+
+    public override void Update()
+    {
+        var now = Scene.Services.Clock.WallMilliseconds;
+        for (var i = flightCount - 1; i >= 0; i--)
+        {
+            if (now >= flights[i].LandsAt || Tween.GetTween(flights[i].Tile, Tween.TweenType.PositionY) is null) Landed(i);
+        }
+    }
+
+    private void Landed(int index)
+    {
+        var (_, word, letters, _) = flights[index];
+        flightCount--;
+        for (var i = index; i < flightCount; i++) flights[i] = flights[i + 1];
+        flights[flightCount] = default;
+        GlowWord(word, landedGlowColor, 1, 650f);
+        var handler = OnWordLanded;
+        if (handler is null) return;
+        try
+        {
+            handler(word, letters);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[WordGrid] A word-landed handler failed for \"{0}\": {1}", word, ex);
+        }
+    }
+
+    /// <summary>Flashes the squares of a word of the grid; false when the grid has no such word or no glow.</summary>
+    public bool GlowWord(string word, Color color, int pulses, float milliseconds)
+    {
+        if (rowGlows.Count == 0 || !allGridTiles.TryGetValue(word, out var squares) || squares.Count == 0) return false;
+        var glow = rowGlows[0];
+        for (var i = 0; i < rowGlows.Count; i++)
+        {
+            if (!rowGlows[i].Playing) { glow = rowGlows[i]; break; }
+            if (rowGlows[i].Age > glow.Age) glow = rowGlows[i];
+        }
+        glow.Play(SquarePosition(squares[0]), SquarePosition(squares[^1]), tileSize, color, pulses, milliseconds);
+        return true;
+    }
+
+    /// <summary>A word already found is spelled again: its squares flash twice.</summary>
+    public bool FlashFoundWord(string word) => GlowWord(word, alreadyFoundGlowColor, 2, 700f);
+
+    // Where a square's letter shows: a revealed letter's holder takes the blank's place, a flown one covers the blank.
+    private static Vector3 SquarePosition(GridTile g)
+    {
+        if (g.gridTileObject is { } blank && blank.ActiveInHierarchy) return blank.Transform.Position;
+        return (g.letterTileObject ?? g.gridTileObject)?.Transform.Position ?? Vector3.Zero;
     }
 
     internal void TransitionAnimateOver(RectTransform letterTileRectT, Transform wordTileRectT, Tween.OnTweenFinished? onTweenFinished)

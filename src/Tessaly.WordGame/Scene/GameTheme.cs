@@ -38,9 +38,18 @@ public static class GameTheme
     public static readonly Color GlowCyan = NeonCyan.WithAlpha(0x55 / 255f);
     public static readonly Color NeonShadow = NeonPinkDeep.WithAlpha(0x99 / 255f);
 
-    /// <summary>The selection line is drawn over the tiles, so it is translucent: the letters stay readable under it.</summary>
-    public static readonly Color LineNeon = NeonPink.WithAlpha(0x80 / 255f);
-    public static readonly Color LineNeonHead = NeonPink.WithAlpha(0xE0 / 255f);
+    /// <summary>The selection line is drawn under the tiles, between them, so it can be as bright as the neon.</summary>
+    public static readonly Color LineNeon = NeonPink.WithAlpha(0xD8 / 255f);
+    public static readonly Color LineNeonHead = NeonPink;
+
+    /// <summary>Tiles that spelled no new word flash this, then fade back to paper.</summary>
+    public static readonly Color Warning = Color.FromHex("#FF8A80");
+    /// <summary>A found word's tiles brighten to this as they take off.</summary>
+    public static readonly Color PaperBright = Color.FromHex("#FFF7DD");
+    /// <summary>A letter revealed by a hint: a dark tile, a neon letter and outline, until its word is found.</summary>
+    public static readonly Color HintFill = Color.FromHex("#1A2350");
+    public static readonly Color HintInk = NeonCyan;
+    public static readonly Color HintEdge = NeonCyan;
     public static readonly Color AnswerFill = Color.FromHex("#1A2350");
     public static readonly Color AnswerEdge = NeonCyan.WithAlpha(0xB0 / 255f);
 
@@ -136,6 +145,8 @@ public static class GameTheme
     public static Sprite TileSprite(Scene scene) => SpriteFor(scene, "Playfield/Tile", SpriteShape.RoundedRectangle, TileCornerRadius);
 
     public static Sprite TileSelectedSprite(Scene scene) => SpriteFor(scene, "Playfield/TileSelected", SpriteShape.RoundedRectangle, TileSelectedCornerRadius);
+
+    public static Sprite TileHintEdgeSprite(Scene scene) => SpriteFor(scene, "Playfield/TileHintEdge", SpriteShape.RoundedOutline, TileCornerRadius, 10f);
 
     public static Sprite LineSegmentSprite(Scene scene) => SpriteFor(scene, "Playfield/LineSegment", SpriteShape.Capsule, 0f);
 

@@ -18,6 +18,7 @@ public static class PlayfieldSceneBuilder
         var wordGridArea = context.WordGridArea ?? context.Canvas;
         var (letterBoard, wordGrid, tileTemplate) = BuildInto(context.Scene, context.Canvas, boardArea, wordGridArea,
             ShortestWordLength(context.Catalogue));
+
         context.LetterBoard = letterBoard;
         context.WordGrid = wordGrid;
         context.LetterTileTemplate = tileTemplate;
@@ -34,6 +35,11 @@ public static class PlayfieldSceneBuilder
         var tileTemplate = CreateLetterTileTemplate(scene, templates);
         var letterBoard = CreateLetterBoard(scene, canvas, boardArea, templates);
         var wordGrid = CreateWordGrid(scene, canvas, boardArea, wordGridArea, templates, shortestWord);
+        letterBoard.SceneObject.AddComponent<PlayfieldFeedback>(f =>
+        {
+            f.letterBoard = letterBoard;
+            f.wordGrid = wordGrid;
+        });
         return (letterBoard, wordGrid, tileTemplate);
     }
 
@@ -64,7 +70,19 @@ public static class PlayfieldSceneBuilder
             t.RaycastTarget = false;
         });
 
-        return tile.AddComponent<LetterTile>(t =>
+        // The outline of a letter a hint revealed; hidden on every other tile.
+        var hintEdge = scene.CreateUIObject("HintEdge", tile);
+        hintEdge.RectTransform!.Stretch();
+        var edgeSprite = GameTheme.TileHintEdgeSprite(scene);
+        hintEdge.AddComponent<Image>(i =>
+        {
+            i.Sprite = edgeSprite;
+            i.Color = GameTheme.HintEdge;
+            i.RaycastTarget = false;
+        });
+        hintEdge.SetActive(false);
+
+        var letterTile = tile.AddComponent<LetterTile>(t =>
         {
             t.backgroundImage = background;
             t.letterText = text;
@@ -75,6 +93,13 @@ public static class PlayfieldSceneBuilder
             t.letterNormalColor = GameTheme.Ink;
             t.letterSelectedColor = GameTheme.Ink;
         });
+        tile.AddComponent<LetterTileEffects>(e =>
+        {
+            e.tile = letterTile;
+            e.letterObject = letter;
+            e.hintEdge = hintEdge;
+        });
+        return letterTile;
     }
 
     private static LetterBoard CreateLetterBoard(Scene scene, SceneObject canvas, SceneObject boardArea, SceneObject templates)
@@ -88,12 +113,12 @@ public static class PlayfieldSceneBuilder
             i.RaycastTarget = true;
         });
 
-        // The line is drawn over the tiles and lies exactly over the tile container: its pieces are placed with the
-        // cells' anchored positions.
-        var tileContainer = scene.CreateUIObject("TileContainer", boardObject);
-        Inset(tileContainer.RectTransform!, GameTheme.BoardMargin);
+        // The line lies exactly over the tile container (its pieces are placed with the cells' anchored positions) and
+        // is drawn under the tiles, so the letters stay readable while dragging.
         var lineContainer = scene.CreateUIObject("LineContainer", boardObject);
         Inset(lineContainer.RectTransform!, GameTheme.BoardMargin);
+        var tileContainer = scene.CreateUIObject("TileContainer", boardObject);
+        Inset(tileContainer.RectTransform!, GameTheme.BoardMargin);
         var grid = tileContainer.AddComponent<GridLayoutGroup>(g => g.ChildAlignment = TextAnchor.MiddleCenter);
 
         var segment = CreateLinePiece(scene, templates, "LineSegment", GameTheme.LineSegmentSprite(scene), GameTheme.LineNeon,
@@ -164,6 +189,9 @@ public static class PlayfieldSceneBuilder
         flying.RectTransform!.Stretch();
         flying.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
 
+        var glows = new List<RowGlow>();
+        for (var i = 0; i < RowGlowCount; i++) glows.Add(CreateRowGlow(scene, flying, i));
+
         var flyingRect = flying.RectTransform!;
         return gridObject.AddComponent<WordGrid>(w =>
         {
@@ -174,7 +202,45 @@ public static class PlayfieldSceneBuilder
             w.spaceBetweenLetters = GameTheme.SpaceBetweenLetters;
             w.spaceBetweenWords = GameTheme.SpaceBetweenWords;
             w.spaceBetweenRows = GameTheme.SpaceBetweenRows;
+            w.rowGlows = glows;
         });
+    }
+
+    /// <summary>Glows that can show at once: a word landing while another flashes, and one more.</summary>
+    private const int RowGlowCount = 3;
+
+    // Under the flying letters, which are drawn after it in the same parent.
+    private static RowGlow CreateRowGlow(Scene scene, SceneObject flying, int index)
+    {
+        var o = scene.CreateUIObject("RowGlow" + index, flying);
+        var rect = o.RectTransform!;
+        rect.AnchorMin = new Vector2(0.5f, 0.5f);
+        rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        o.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
+        var fillSprite = GameTheme.CardSprite(scene);
+        var fill = o.AddComponent<Image>(i =>
+        {
+            i.Sprite = fillSprite;
+            i.Color = Color.Clear;
+            i.RaycastTarget = false;
+        });
+        var edgeObject = scene.CreateUIObject("Edge", o);
+        edgeObject.RectTransform!.Stretch();
+        var edgeSprite = GameTheme.CardOutlineSprite(scene);
+        var edge = edgeObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = edgeSprite;
+            i.Color = Color.Clear;
+            i.RaycastTarget = false;
+        });
+        var glow = o.AddComponent<RowGlow>(g =>
+        {
+            g.fill = fill;
+            g.edge = edge;
+        });
+        o.SetActive(false);
+        return glow;
     }
 
     /// <summary>

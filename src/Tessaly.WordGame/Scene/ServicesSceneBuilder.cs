@@ -27,7 +27,9 @@ public static class ServicesSceneBuilder
 
         var audio = scene.CreateObject("Audio", root);
         audio.AddComponent<AudioSource>();
-        audio.AddComponent<MidiFilePlayer>(p => p.Locator = SoundFontLocator.FromEnvironment(options.SoundFontFile));
+        var midi = audio.AddComponent<MidiFilePlayer>(p => p.Locator = SoundFontLocator.FromEnvironment(options.SoundFontFile));
+        var effects = audio.AddComponent<SoundEffectPlayer>(p => p.DuckUnder = midi);
+        audio.AddComponent<GameSoundEffects>(e => e.player = effects);
         var songs = scene.CreateObject("SongPlayer", root).AddComponent<SongPlayer>();
         var gameScreen = scene.FindObjectOfType<UIScreenGame>(includeInactive: true);
         if (gameScreen is not null) songs.OnSongEnded += gameScreen.OnSongPlayEnd;

@@ -31,10 +31,14 @@ public class Popup : Component, IOverlay
     /// <summary>The back key: hides the popup (and, while it is hiding, is kept from what lies below).</summary>
     public virtual void OnBack() => Hide();
 
+    /// <summary>The effect heard as the popup opens.</summary>
+    protected virtual GameSound OpenSound => GameSound.PopupOpen;
+
     public void Show()
     {
         if (isShowing) return;
         isShowing = true;
+        GameSoundEffects.Play(Scene, OpenSound);
         SceneObject.SetActive(true);
         Scene.Overlays.Push(this, Layer);
         // A hide still running would otherwise keep its clock and its deactivating callback.

@@ -11,6 +11,8 @@ public sealed class ReceiveHintsPopup : Popup, IPointerClickHandler
 
     private int shownHints = int.MinValue;
 
+    protected override GameSound OpenSound => GameSound.HintsReceived;
+
     public void ShowReceived(int rewardedHints, Action? act)
     {
         hints = rewardedHints;

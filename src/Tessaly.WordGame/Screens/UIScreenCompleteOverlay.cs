@@ -32,6 +32,9 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
         if (category?.name == "Tutorial") gameManager.ShowTutorial = false;
 
         award = null;
+        // A first completion of a category has its award; every other board, daily puzzles included, is one level.
+        var categoryDone = data is Award { amount: >= 1 } && gameManager.ActiveCategory != GameManager.dailyPuzzleId;
+        GameSoundEffects.Play(Scene, categoryDone ? GameSound.CategoryComplete : GameSound.LevelComplete);
         if (data is not Award given || given.amount < 1) return;
         switch (given.type)
         {
