@@ -207,6 +207,16 @@ public sealed class GameManager : SingletonComponent<GameManager>
             }
         }
 
+        if (category is not null && ActiveLevelIndex >= 0 && ActiveLevelIndex < category.levelInfos.Count
+            && IsLevelCompleted(category, ActiveLevelIndex) && !GameBoard.SavedBoardStates.ContainsKey(Utilities.FormatBoardId(ActiveCategory, ActiveLevelIndex)))
+        {
+            // Completed, its state dropped, yet still in play: the game stopped before the step after the completion
+            // overlay was saved. That step is taken now instead of replaying the level.
+            Log.Message("[GameManager] {0}: level {1} of {2} is completed already; the level after it is in play.", dataPath, ActiveLevelIndex, ActiveCategory);
+            if (ActiveCategory != dailyPuzzleId && ActiveLevelIndex + 1 < category.levelInfos.Count) ActiveLevelIndex++;
+            else category = null;
+        }
+
         if (category is not null && ActiveLevelIndex >= 0 && ActiveLevelIndex < category.levelInfos.Count)
         {
             Analytics.ActiveCategory = ActiveCategory;
@@ -247,8 +257,39 @@ public sealed class GameManager : SingletonComponent<GameManager>
             Log.Error("[GameManager] No activeBoardState when SetupActiveBoard was called.");
             return;
         }
+        // Setting a board up hands back the tiles of a word still in flight; its landing will not be reported.
+        AnimatingWord = false;
         if (letterBoard is not null) letterBoard.Setup(state);
         if (wordGrid is not null) wordGrid.Setup(state);
+        if (AllWordsFound(state)) StartCoroutine(CompleteFoundBoard(state));
+    }
+
+    private static bool AllWordsFound(GameBoard.BoardState state)
+    {
+        if (state.foundWords.Length == 0) return false;
+        for (var i = 0; i < state.foundWords.Length; i++)
+        {
+            if (!state.foundWords[i]) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A board saved with every word found (the game stopped while the last word's letters flew) completes once it
+    /// is in view, as if its last word had just landed; otherwise it would stay empty for good.
+    /// </summary>
+    private IEnumerator CompleteFoundBoard(GameBoard.BoardState state)
+    {
+        Log.Message("[GameManager] Board {0} was saved with every word found; it is completed now.", state.wordBoardId);
+        while (true)
+        {
+            yield return null;
+            if (GameBoard.ActiveBoardState != state || !AllWordsFound(state)) yield break;
+            if (!UIScreenController.Exists()) break;
+            var screens = UIScreenController.Instance!;
+            if (!screens.isAnimating && screens.currentUIOverlay is null && screens.currentUIScreen?.id == UIScreenController.GameScreenId) break;
+        }
+        BoardComplete();
     }
 
     public void StartDailyPuzzle()

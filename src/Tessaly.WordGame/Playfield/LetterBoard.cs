@@ -190,6 +190,8 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
             if (tile is null || tile.IsDestroyed) continue;
             tile.SetSelected(false);
             tile.Found = false;
+            // A tile still flying to the word grid would otherwise finish its flight when it is handed out again.
+            Tween.RemoveAllTweens(tile.SceneObject);
             tile.SceneObject.SetActive(false);
             tile.SceneObject.SetParent(SceneObject, worldPositionStays: false);
         }

@@ -178,6 +178,7 @@ public sealed class WordGrid : Component
                 }
                 if (g.letterTileObject is { IsDestroyed: false } letter)
                 {
+                    Tween.RemoveAllTweens(letter);
                     letter.SetActive(false);
                     letter.SetParent(SceneObject, worldPositionStays: true);
                 }

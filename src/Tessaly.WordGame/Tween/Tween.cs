@@ -151,6 +151,17 @@ public sealed class Tween : Component
         t?.DestroyTween();
     }
 
+    /// <summary>Ends every tween of the object at once: no end values, no callbacks. For an object handed back to its pool.</summary>
+    public static void RemoveAllTweens(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is Tween { isDestroyed: false } t) t.DestroyTween();
+        }
+    }
+
     // ---- creation ----------------------------------------------------------------------------
 
     // A reused tween keeps its clock, callback, bundle and anchored-position flag: callers rely on reconfiguring
