@@ -37,17 +37,25 @@ public sealed class GameBoard
 
     private static ILog? Log => Scene.Current?.Services.Log;
 
-    /// <summary>Makes the controller's level in play the active board: its saved state, else a new one from the board file.</summary>
-    public void StartActiveBoard()
+    /// <summary>
+    /// Makes the controller's level in play the active board: its saved state, else a new one from the board file.
+    /// False, with the active board state left as it was, when the board file cannot be loaded.
+    /// </summary>
+    public bool StartActiveBoard()
     {
         var manager = Manager;
-        if (manager is null) return;
+        if (manager is null) return false;
         var boardId = Utilities.FormatBoardId(manager.ActiveCategory, manager.ActiveLevelIndex);
         var wordBoard = Utilities.LoadWordBoard(boardId);
         if (wordBoard is null)
         {
             Log?.Error("Could not load WordBoard with the boardId: " + boardId);
-            return;
+            return false;
+        }
+        if (SavedBoardStates.TryGetValue(boardId, out var saved) && FindMismatch(saved, wordBoard) is { } mismatch)
+        {
+            Log?.Warning("[GameBoard] The saved state of board {0} was dropped and the level starts afresh: {1}", boardId, mismatch);
+            SavedBoardStates.Remove(boardId);
         }
         if (!SavedBoardStates.TryGetValue(boardId, out var state))
         {
@@ -55,6 +63,25 @@ public sealed class GameBoard
             SavedBoardStates.Add(boardId, state);
         }
         ActiveBoardState = state;
+        return true;
+    }
+
+    /// <summary>
+    /// How a saved state with its board file's words and size differs from the file's squares, or null. A state whose
+    /// words differ is kept: the board was authored anew since, and the saved state, playable on its own, wins.
+    /// </summary>
+    internal static string? FindMismatch(BoardState state, WordBoard board)
+    {
+        if (state.wordBoardSize != board.size || !state.words.AsSpan().SequenceEqual(board.words)) return null;
+        var tiles = board.wordTiles;
+        for (var k = 0; k < tiles.Length && k < state.tileStates.Length; k++)
+        {
+            var used = state.tileStates[k] != BoardState.TileState.NotUsed;
+            if (used != tiles[k].hasLetter || (used && state.tileLetters[k] != tiles[k].letter))
+                return string.Format(CultureInfo.InvariantCulture, "square {0} holds \"{1}\" where its board file has \"{2}\".",
+                    k, used ? state.tileLetters[k].ToString() : "", tiles[k].hasLetter ? tiles[k].letter.ToString() : "");
+        }
+        return null;
     }
 
     public BoardState CreateNewBoardState(WordBoard wordBoard)
@@ -272,6 +299,32 @@ public sealed class GameBoard
             var letterIndex = pair[1];
             if ((uint)wordIndex >= (uint)state.words.Length || (uint)letterIndex >= (uint)state.words[wordIndex].Length)
                 return string.Format(CultureInfo.InvariantCulture, "hint {0},{1} points outside its words.", wordIndex, letterIndex);
+        }
+        return FindUnspellableWords(state);
+    }
+
+    // The letters still on the board must be exactly the letters of the words still to find, or the board can never
+    // be finished (a board of size 0 with words, letters lost or changed).
+    private static string? FindUnspellableWords(BoardState state)
+    {
+        var needed = new Dictionary<char, int>();
+        for (var i = 0; i < state.words.Length; i++)
+        {
+            if (state.foundWords[i]) continue;
+            foreach (var c in state.words[i]) needed[c] = needed.GetValueOrDefault(c) + 1;
+        }
+        for (var k = 0; k < state.tileStates.Length; k++)
+        {
+            if (state.tileStates[k] != BoardState.TileState.UsedButNotFound) continue;
+            var c = state.tileLetters[k];
+            if (needed.GetValueOrDefault(c) == 0)
+                return string.Format(CultureInfo.InvariantCulture, "square {0} holds \"{1}\", which no word still to find has room for.", k, c);
+            needed[c]--;
+        }
+        foreach (var (letter, count) in needed)
+        {
+            if (count > 0)
+                return string.Format(CultureInfo.InvariantCulture, "the words still to find need {0} more \"{1}\" than the board holds.", count, letter);
         }
         return null;
     }

@@ -238,15 +238,52 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     // ---- playing a level ---------------------------------------------------------------------
 
+    /// <summary>
+    /// Starts a level: its saved board state, else a new one from its board file. A board that cannot be loaded
+    /// leaves the level in play as it was, says so in a notice, and sends the game screen back to the level list.
+    /// </summary>
     public void StartLevel(string category, int levelIndex)
     {
+        if (!TryStartLevel(category, levelIndex)) StartCoroutine(LeaveGameScreen(category));
+    }
+
+    private bool TryStartLevel(string category, int levelIndex)
+    {
+        var (previousCategory, previousIndex) = (ActiveCategory, ActiveLevelIndex);
+        var (analyticsCategory, analyticsLevel) = (Analytics.ActiveCategory, Analytics.ActiveLevel);
         ActiveCategory = category;
         ActiveLevelIndex = levelIndex;
         Analytics.ActiveCategory = category;
         Analytics.ActiveLevel = levelIndex + 1;
-        GameBoard.StartActiveBoard();
+        if (!GameBoard.StartActiveBoard())
+        {
+            ActiveCategory = previousCategory;
+            ActiveLevelIndex = previousIndex;
+            Analytics.ActiveCategory = analyticsCategory;
+            Analytics.ActiveLevel = analyticsLevel;
+            if (UIScreenController.Exists())
+            {
+                var name = GetCategoryInfo(category)?.displayName ?? category;
+                var file = Utilities.FormatBoardId(category, levelIndex) + ".txt";
+                UIScreenController.Instance!.notice?.ShowNotice(NoticeTexts.BoardNoticeTitle, NoticeTexts.BoardUnavailable(name, levelIndex, category == dailyPuzzleId, file));
+            }
+            return false;
+        }
         Save();
         SetupActiveBoard();
+        return true;
+    }
+
+    // The screens show the game screen right after starting a level; a level that did not start sends it back.
+    private IEnumerator LeaveGameScreen(string category)
+    {
+        yield return null;
+        if (!UIScreenController.Exists()) yield break;
+        var screens = UIScreenController.Instance!;
+        while (screens.isAnimating && screens.currentUIScreen?.id == UIScreenController.GameScreenId) yield return null;
+        if (screens.currentUIScreen?.id != UIScreenController.GameScreenId || screens.currentUIOverlay is not null) yield break;
+        if (category == dailyPuzzleId) screens.Show(UIScreenController.MainScreenId, true, true, false, Tween.TweenStyle.EaseOut, null, null);
+        else screens.Show(UIScreenController.CategoryLevelsScreenId, true, true, false, Tween.TweenStyle.EaseOut, null, category);
     }
 
     private void SetupActiveBoard()
@@ -406,9 +443,10 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public void OnCompleteScreenShown()
     {
         var category = GetCategoryInfo(ActiveCategory);
-        if (ActiveCategory != dailyPuzzleId && category is not null && ActiveLevelIndex + 1 < category.levelInfos.Count)
+        // A next level that cannot be loaded ends the category's run here, as its last level would.
+        if (ActiveCategory != dailyPuzzleId && category is not null && ActiveLevelIndex + 1 < category.levelInfos.Count
+            && TryStartLevel(ActiveCategory, ActiveLevelIndex + 1))
         {
-            StartLevel(ActiveCategory, ActiveLevelIndex + 1);
             return;
         }
         ActiveCategory = "";

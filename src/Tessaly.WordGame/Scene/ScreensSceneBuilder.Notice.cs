@@ -4,7 +4,7 @@ namespace Tessaly.WordGame;
 
 public static partial class ScreensSceneBuilder
 {
-    public const string SaveNoticeName = "SaveNotice";
+    public const string NoticeName = "Notice";
     public const string SaveWarningName = "SaveWarning";
 
     /// <summary>
@@ -31,9 +31,9 @@ public static partial class ScreensSceneBuilder
         return banner;
     }
 
-    private static SaveNoticePopup BuildSaveNotice(Kit k, SceneObject canvas)
+    private static NoticePopup BuildNotice(Kit k, SceneObject canvas)
     {
-        var o = k.Node(SaveNoticeName, canvas);
+        var o = k.Node(NoticeName, canvas);
         Fill(o);
 
         // The dimming background takes every tap while the notice is open; any tap closes it.
@@ -49,14 +49,15 @@ public static partial class ScreensSceneBuilder
         Fill(edge);
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
 
-        LabelIn(k, card, "Title", NoticeTexts.SaveNoticeTitle, GameTheme.HeadingSize, GameTheme.Amber, bold: true, top: 40, bottom: height - 130);
+        var title = LabelIn(k, card, "Title", "", GameTheme.HeadingSize, GameTheme.Amber, bold: true, top: 40, bottom: height - 130);
         var message = LabelIn(k, card, "Message", "", GameTheme.BodySize, GameTheme.TextLight, left: 60, top: 150, right: 60, bottom: 120);
         message.WrapLines = true;
         LabelIn(k, card, "TapHint", NoticeTexts.TapToContinue, GameTheme.SmallSize, GameTheme.TextMuted, top: height - 100, bottom: 40);
 
-        var popup = o.AddComponent<SaveNoticePopup>();
+        var popup = o.AddComponent<NoticePopup>();
         popup.backgroundAlpha = 0.75f;
         popup.background = background;
+        popup.titleText = title;
         popup.messageText = message;
         popup.uiContainer = container;
         o.SetActive(false);

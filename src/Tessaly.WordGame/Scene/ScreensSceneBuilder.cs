@@ -30,7 +30,7 @@ public static partial class ScreensSceneBuilder
         var complete = BuildComplete(k, holder);
         var popup = BuildReceivedHintsPopup(k, context.Canvas);
         BuildSaveWarning(k, context.Canvas);
-        var saveNotice = BuildSaveNotice(k, context.Canvas);
+        var notice = BuildNotice(k, context.Canvas);
 
         controller.animationSpeed = GameTheme.SlideMilliseconds;
         controller.uiScreens.Add(main);
@@ -39,7 +39,7 @@ public static partial class ScreensSceneBuilder
         controller.uiScreens.Add(game);
         controller.uiScreens.Add(complete);
         controller.ReceivedHintsPopup = popup.SceneObject;
-        controller.saveNotice = saveNotice;
+        controller.notice = notice;
         complete.popupHints = popup.SceneObject;
     }
 

@@ -11,6 +11,13 @@ public static class NoticeTexts
         ? "存檔讀唔到，亦搬唔開，原檔冇改動。今次遊戲由頭開始，進度唔會儲存。"
         : "存檔讀唔到，已另存做 " + setAsideAs + "，遊戲由頭開始。";
 
+    public const string BoardNoticeTitle = "呢關開唔到";
+
+    /// <summary>The notice for a level whose board file (<paramref name="file"/>, its name in the board folder) cannot be loaded.</summary>
+    public static string BoardUnavailable(string categoryName, int levelIndex, bool dailyPuzzle, string file) =>
+        (dailyPuzzle ? "今日嘅每日挑戰" : "「" + categoryName + "」" + LevelListItem.NumberText(levelIndex))
+        + "嘅字板讀唔到，暫時玩唔到，其他關卡照玩得。\n檔案：" + file;
+
     /// <summary>The band shown while saves fail; empty while the progress is saved.</summary>
     public static string SaveWarning(SaveStatus status) => status switch
     {

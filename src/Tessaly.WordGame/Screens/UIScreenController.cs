@@ -19,7 +19,7 @@ public sealed class UIScreenController : SingletonComponent<UIScreenController>,
     public float animationSpeed;
     public List<UIScreen> uiScreens = new();
     public SceneObject? ReceivedHintsPopup;
-    public SaveNoticePopup? saveNotice;
+    public NoticePopup? notice;
     public UIScreen? currentUIScreen;
     public UIScreen? currentUIOverlay;
     public bool isAnimating;
@@ -47,7 +47,7 @@ public sealed class UIScreenController : SingletonComponent<UIScreenController>,
             HideUIScreen(screen, false, false, Tween.TweenStyle.EaseOut, null);
         }
         Show(MainScreenId, false, false, false, Tween.TweenStyle.EaseOut, null, null);
-        saveNotice?.ShowIfSaveWasUnreadable();
+        notice?.ShowIfSaveWasUnreadable();
     }
 
     /// <summary>

@@ -62,7 +62,7 @@ public sealed class GameBoardTests
     }
 
     [Fact]
-    public void A_level_without_a_board_file_leaves_the_board_in_play_as_it_was()
+    public void A_level_without_a_board_file_leaves_the_level_and_the_board_in_play_as_they_were()
     {
         using var world = new GameWorld();
         var manager = world.Start();
@@ -74,7 +74,7 @@ public sealed class GameBoardTests
 
         Assert.Same(state, manager.GameBoard.ActiveBoardState);
         Assert.Contains("Could not load WordBoard with the boardId: Harbour_Songs_0", world.Log.Lines(LogLevel.Error));
-        Assert.Equal(GameWorld.Harbour, manager.ActiveCategory);
+        Assert.Equal((GameWorld.Tutorial, 0), (manager.ActiveCategory, manager.ActiveLevelIndex));
         Assert.DoesNotContain("Harbour_Songs_0", manager.GameBoard.SavedBoardStates.Keys);
     }
 

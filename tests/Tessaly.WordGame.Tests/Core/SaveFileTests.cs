@@ -263,6 +263,9 @@ public sealed class SaveFileTests
     [InlineData("hintLetters", "[\"2,0\"]")]
     [InlineData("hintLetters", "[\"1,1\"]")]
     [InlineData("hintLetters", "[\"0,-1\"]")]
+    [InlineData("tileLetters", "[\"A\",\"B\",\"X\",\"\0\"]")]
+    [InlineData("tileStates", "[1,1,1,0]")]
+    [InlineData("foundWords", "[False,False]")]
     public void An_inconsistent_board_state_is_dropped_and_the_others_load(string key, string raw)
     {
         using var world = new GameWorld();
@@ -272,6 +275,19 @@ public sealed class SaveFileTests
 
         Assert.Equal(new[] { "Good_0" }, manager.GameBoard.SavedBoardStates.Keys);
         Assert.Contains(world.Log.Lines(LogLevel.Warning), l => l.Contains("Bad_0"));
+    }
+
+    [Fact]
+    public void A_board_state_of_size_0_with_words_is_dropped()
+    {
+        using var world = new GameWorld();
+        world.WriteSave(Save(("savedBoardStates", States(State("Empty_0",
+            ("wordBoardSize", "0"), ("foundWords", "[False,False]"), ("tileStates", "[]"), ("tileLetters", "[]"), ("hintLetters", "[]"))))));
+
+        var manager = world.Start();
+
+        Assert.Empty(manager.GameBoard.SavedBoardStates);
+        Assert.Contains(world.Log.Lines(LogLevel.Warning), l => l.Contains("Empty_0"));
     }
 
     [Fact]

@@ -106,4 +106,63 @@ public sealed class DeadEndTests
         world.Settle();
         Assert.True(world.Manager.CompletedLevels["Harbour_0"]);
     }
+
+    [Fact]
+    public void A_saved_state_that_does_not_fit_its_board_file_is_dropped_and_the_level_starts_afresh()
+    {
+        using var world = new ScreensWorld();
+        // Harbour_0's words and size, with two letters swapped: the words cannot be dragged where they lie.
+        File.WriteAllText(Path.Combine(world.DataFolder, "save.dat"), SaveTexts.Save(("savedBoardStates", SaveTexts.States(SaveTexts.State("Harbour_0",
+            ("wordBoardSize", "3"),
+            ("nextHintIndex", "0"),
+            ("words", "[\"渡輪\",\"泊岸\"]"),
+            ("foundWords", "[False,False]"),
+            ("tileStates", "[2,2,2,0,0,2,0,0,0]"),
+            ("tileLetters", "[\"輪\",\"渡\",\"泊\",\"\0\",\"\0\",\"岸\",\"\0\",\"\0\",\"\0\"]"),
+            ("hintLetters", "[]"))))));
+        world.Start();
+        world.Settle();
+
+        world.Play(Harbour, 0);
+
+        Assert.Equal("渡輪泊", new string(world.Manager.GameBoard.ActiveBoardState!.tileLetters[..3]));
+        Assert.Contains(world.Log.Lines(Tessaly.Engine.LogLevel.Warning), l => l.Contains("Harbour_0") && l.Contains("dropped"));
+        world.Settle();
+        world.DragWord("渡輪");
+        world.DragWord("泊岸");
+        world.Settle();
+        Assert.True(world.Manager.CompletedLevels["Harbour_0"]);
+    }
+
+    public static TheoryData<string?> UnloadableBoards() => new()
+    {
+        null,
+        "Harbour_1,3,海風_吹散",
+        "Harbour_1,4,海風_吹散,11海11風,song,singer,composer,lyricist,1979",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnloadableBoards))]
+    public void A_board_that_cannot_be_loaded_is_announced_and_the_level_list_comes_back(string? record)
+    {
+        using var world = new ScreensWorld();
+        var file = Path.Combine(world.ContentFolder, Utilities.BoardFilesDirectory, "Harbour_1.txt");
+        if (record is null) File.Delete(file);
+        else File.WriteAllText(file, record);
+        world.Start();
+        world.Settle();
+        world.Play(Harbour, 0);
+        world.Settle();
+        var before = File.ReadAllText(Path.Combine(world.DataFolder, "save.dat"));
+
+        world.Play(Harbour, 1);
+        world.Settle();
+
+        var notice = world.Scene.FindObjectOfType<NoticePopup>(includeInactive: true)!;
+        Assert.True(notice.SceneObject.ActiveInHierarchy);
+        Assert.EndsWith("Harbour_1.txt", notice.messageText!.Value);
+        Assert.Same(world.Levels, world.Controller.currentUIScreen);
+        Assert.Equal((Harbour, 0), (world.Manager.ActiveCategory, world.Manager.ActiveLevelIndex));
+        Assert.Equal(before, File.ReadAllText(Path.Combine(world.DataFolder, "save.dat")));
+    }
 }

@@ -4,7 +4,7 @@ namespace Tessaly.WordGame.Tests;
 
 public sealed class SaveNoticeTests
 {
-    private static SaveNoticePopup Notice(ScreensWorld world) => world.Scene.FindObjectOfType<SaveNoticePopup>(includeInactive: true)!;
+    private static NoticePopup Notice(ScreensWorld world) => world.Scene.FindObjectOfType<NoticePopup>(includeInactive: true)!;
 
     [Theory]
     [InlineData(false)]

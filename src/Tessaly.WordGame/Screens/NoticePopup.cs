@@ -1,0 +1,32 @@
+using Tessaly.Engine;
+
+namespace Tessaly.WordGame;
+
+/// <summary>
+/// A notice about the game's own state, closed by a tap or the back key: at start-up that the save file could not be
+/// read and what became of it, and in play that a board cannot be loaded.
+/// </summary>
+public sealed class NoticePopup : Popup, IPointerClickHandler
+{
+    public Text? titleText;
+    public Text? messageText;
+
+    /// <summary>Shows the notice when the game manager found an unreadable save; true when it did.</summary>
+    public bool ShowIfSaveWasUnreadable()
+    {
+        if (!GameManager.Exists()) return false;
+        var manager = GameManager.Instance!;
+        if (!manager.SaveWasUnreadable) return false;
+        ShowNotice(NoticeTexts.SaveNoticeTitle, NoticeTexts.UnreadableSave(manager.SaveSetAsideAs));
+        return true;
+    }
+
+    public void ShowNotice(string title, string message)
+    {
+        if (titleText is not null) titleText.Value = title;
+        if (messageText is not null) messageText.Value = message;
+        Show();
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Hide();
+}
