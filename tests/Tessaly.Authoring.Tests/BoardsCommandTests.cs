@@ -125,16 +125,38 @@ public class BoardsCommandTests
         Assert.Equal(ExitCodes.Ok, content.Run("check").Code);
     }
 
+    [Fact]
+    public void ALevelWhoseWordsShareCharactersIsLaidOutUntilAWordCanBeTracedTwoWays()
+    {
+        string[] shared = ["AB", "EA", "CFGHD"];
+        var seed = SeedWhoseFirstLayout(shared, a => a.IsSound && a.TwoPathWords.Count == 0);
+        using var content = new ContentFixture(ContentFixture.Level(shared));
+
+        var first = content.Run("boards", "--seed", seed.ToString(), "--choices", "0");
+        var firstCheck = content.Run("check");
+        var tried = content.Run("boards", "Fixture_0", "--seed", seed.ToString());
+        var triedCheck = content.Run("check");
+
+        Assert.Equal(ExitCodes.Ok, first.Code);
+        Assert.Contains("two paths: no word", firstCheck.Output);
+        Assert.True(tried.Code == ExitCodes.Ok, tried.Output + tried.Error);
+        Assert.Contains("sound layouts tried for a word of two paths", tried.Output);
+        Assert.Equal(ExitCodes.Ok, triedCheck.Code);
+        Assert.Matches("two paths: [12] ", triedCheck.Output);
+    }
+
+    private static int SeedWhoseFirstLayoutIsATrap(string[] words) => SeedWhoseFirstLayout(words, a => a.IsTrap);
+
     // The tool's jobs draw their seeds from a host random source seeded with --seed; replay the first draw.
-    private static int SeedWhoseFirstLayoutIsATrap(string[] words)
+    private static int SeedWhoseFirstLayout(string[] words, Func<BoardAnalysis, bool> wanted)
     {
         for (var seed = 1; seed < 5000; seed++)
         {
             var jobSeed = new SystemRandom(seed).Range(0, int.MaxValue);
             var board = new WordBoard { words = words, randSeed = jobSeed, rand = new Random(jobSeed), restartTime = long.MaxValue, stopwatch = new Stopwatch() };
             WordBoardCreator.ProcessBoard(board, words);
-            if (BoardAnalysis.Run(board, words).IsTrap) return seed;
+            if (wanted(BoardAnalysis.Run(board, words))) return seed;
         }
-        throw new InvalidOperationException("no trapped layout among the seeds tried");
+        throw new InvalidOperationException("no such layout among the seeds tried");
     }
 }

@@ -26,11 +26,11 @@ public class ToolOptionsTests
     [Fact]
     public void OptionsAreRead()
     {
-        var options = ToolOptions.Parse(new[] { "boards", "A_0", "--force", "--restart-ms", "150", "--jobs", "3", "--rerolls", "7", "--seed", "-9", "B_1" }, out var error);
+        var options = ToolOptions.Parse(new[] { "boards", "A_0", "--force", "--restart-ms", "150", "--jobs", "3", "--rerolls", "7", "--choices", "0", "--seed", "-9", "B_1" }, out var error);
 
         Assert.NotNull(options);
         Assert.Equal("", error);
-        Assert.Equal(("boards", true, 150L, 3, 7, -9), (options.Command, options.Force, options.RestartMilliseconds, options.Jobs, options.MaxRerolls, options.Seed));
+        Assert.Equal(("boards", true, 150L, 3, 7, 0, -9), (options.Command, options.Force, options.RestartMilliseconds, options.Jobs, options.MaxRerolls, options.ChoiceTries, options.Seed));
         Assert.Equal(new[] { "A_0", "B_1" }, options.Targets);
     }
 

@@ -7,6 +7,7 @@ internal sealed class ToolOptions
 {
     public const long DefaultRestartMilliseconds = 2000;
     public const int DefaultMaxRerolls = 200;
+    public const int DefaultChoiceTries = 60;
 
     public string Command { get; private set; } = "";
     public string? ContentFolder { get; private set; }
@@ -14,6 +15,7 @@ internal sealed class ToolOptions
     public long RestartMilliseconds { get; private set; } = DefaultRestartMilliseconds;
     public int Jobs { get; private set; } = Environment.ProcessorCount;
     public int MaxRerolls { get; private set; } = DefaultMaxRerolls;
+    public int ChoiceTries { get; private set; } = DefaultChoiceTries;
     public int Seed { get; private set; } = 1;
 
     /// <summary>check: the font file (FILE or FILE:INDEX) the texts are checked against instead of fontconfig's default.</summary>
@@ -37,6 +39,8 @@ internal sealed class ToolOptions
           --restart-ms N        boards: restart a layout attempt after N milliseconds (default 2000)
           --jobs N              boards: layouts running at once (default: the number of cores)
           --rerolls N           boards: new layouts tried for a board that strands the player (default 200)
+          --choices N           boards: more sound layouts tried for a level whose words share characters,
+                                until a word can be traced two ways (default 60; 0 keeps the first)
           --seed N              boards: seed of the seeds drawn for the layouts (default 1)
           --font FILE[:INDEX]   check: the font the texts must be drawable with (default: what fontconfig
                                 gives for sans:lang=zh-hk, as the game uses)
@@ -85,6 +89,10 @@ internal sealed class ToolOptions
                 case "--font":
                     if (!TakeValue(args, ref i, out var font, out error)) return null;
                     options.Font = font;
+                    break;
+                case "--choices":
+                    if (!TakeNumber(args, ref i, 0, 100_000, out var choices, out error)) return null;
+                    options.ChoiceTries = (int)choices;
                     break;
                 case "--seed":
                     if (!TakeNumber(args, ref i, int.MinValue, int.MaxValue, out var seed, out error)) return null;

@@ -6,7 +6,9 @@ namespace Tessaly.Authoring;
 
 /// <summary>
 /// Lays out levels with the game's board generator, several jobs at once, on a headless scene stepped frame by
-/// frame. A board on which some order of finds strands the player is laid out again with a new seed.
+/// frame. A board on which some order of finds strands the player is laid out again with a new seed. A level whose
+/// words share characters is laid out again, up to a number of sound layouts, until a word can be traced two
+/// ways: that is a real choice for the player, and the sound board with it is kept.
 /// </summary>
 internal sealed class BoardGenerator
 {
@@ -15,15 +17,17 @@ internal sealed class BoardGenerator
     private readonly int jobs;
     private readonly long restartMilliseconds;
     private readonly int maxRerolls;
+    private readonly int choiceTries;
     private readonly int seed;
     private readonly TextWriter progress;
     private readonly TextWriter error;
 
-    public BoardGenerator(int jobs, long restartMilliseconds, int maxRerolls, int seed, TextWriter progress, TextWriter error)
+    public BoardGenerator(int jobs, long restartMilliseconds, int maxRerolls, int choiceTries, int seed, TextWriter progress, TextWriter error)
     {
         this.jobs = Math.Max(1, jobs);
         this.restartMilliseconds = restartMilliseconds;
         this.maxRerolls = maxRerolls;
+        this.choiceTries = choiceTries;
         this.seed = seed;
         this.progress = progress;
         this.error = error;
@@ -56,7 +60,8 @@ internal sealed class BoardGenerator
             var outcome = new GeneratedBoard(job.Level, board, job.Rerolls, failure);
             onDone(outcome);
             var rerolls = job.Rerolls == 0 ? "" : $", {job.Rerolls} re-roll(s)";
-            var what = board is null ? "FAILED: " + failure : $"{board.size} x {board.size}{rerolls}, {job.Clock.Elapsed.TotalSeconds:0.0} s";
+            var choices = job.SoundLayouts <= 1 ? "" : $", {job.SoundLayouts} sound layouts tried for a word of two paths";
+            var what = board is null ? "FAILED: " + failure : $"{board.size} x {board.size}{rerolls}{choices}, {job.Clock.Elapsed.TotalSeconds:0.0} s";
             progress.WriteLine($"[{finished}/{levels.Count}] {job.Level.Label}: {what}");
         }
 
@@ -70,10 +75,22 @@ internal sealed class BoardGenerator
             var analysis = BoardAnalysis.Run(board, board.words);
             if (analysis.IsSound)
             {
-                Done(job, board, null);
+                job.SoundLayouts++;
+                job.FirstSound ??= board;
+                if (analysis.TwoPathWords.Count > 0 || !job.MayHaveTwoPaths || job.SoundLayouts > choiceTries)
+                {
+                    Done(job, analysis.TwoPathWords.Count > 0 ? board : job.FirstSound, null);
+                    return;
+                }
+                Start(job);
                 return;
             }
             job.LastFault = Fault(analysis, board.size);
+            if (job.Rerolls >= maxRerolls && job.FirstSound is not null)
+            {
+                Done(job, job.FirstSound, null);
+                return;
+            }
             if (job.Rerolls >= maxRerolls)
             {
                 Done(job, null, $"every one of {maxRerolls + 1} layouts was unsound; the last: {job.LastFault}. Change the level's words");
@@ -111,9 +128,24 @@ internal sealed class BoardGenerator
         return "trap: " + CheckCommand.DescribeDeadEnd(analysis.DeadEnd!, analysis.StrandedWords, size);
     }
 
+    /// <summary>True when some word holds a character that another tile of the level also holds, so it might be traced two ways.</summary>
+    public static bool MayHaveTwoPaths(IReadOnlyList<string> words)
+    {
+        var inLevel = new Dictionary<char, int>();
+        foreach (var w in words)
+            foreach (var c in w) inLevel[c] = inLevel.GetValueOrDefault(c) + 1;
+        foreach (var w in words)
+            foreach (var c in w)
+                if (inLevel[c] > w.Count(x => x == c)) return true;
+        return false;
+    }
+
     private sealed class Job(ContentLevel level)
     {
         public ContentLevel Level { get; } = level;
+        public bool MayHaveTwoPaths { get; } = BoardGenerator.MayHaveTwoPaths(level.Level.Words);
+        public int SoundLayouts { get; set; }
+        public WordBoard? FirstSound { get; set; }
         public int Rerolls { get; set; }
         public string? LastFault { get; set; }
         public Stopwatch Clock { get; } = Stopwatch.StartNew();

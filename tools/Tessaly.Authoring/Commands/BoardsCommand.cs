@@ -77,7 +77,7 @@ internal static class BoardsCommand
 
         output.WriteLine($"boards: laying out {toLay.Count} level(s), {options.Jobs} at a time, restarting attempts after {options.RestartMilliseconds} ms.");
         var written = 0;
-        var generator = new BoardGenerator(options.Jobs, options.RestartMilliseconds, options.MaxRerolls, options.Seed, output, error);
+        var generator = new BoardGenerator(options.Jobs, options.RestartMilliseconds, options.MaxRerolls, options.ChoiceTries, options.Seed, output, error);
         generator.Run(toLay, outcome =>
         {
             if (outcome.Board is null)
