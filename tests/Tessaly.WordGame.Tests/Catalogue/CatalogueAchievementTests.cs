@@ -125,10 +125,10 @@ public class CatalogueAchievementTests
     private static double Width(string text) => text.Sum(ch => ch < 128 ? 0.55 : 1.0);
 
     [Fact]
-    public void Every_year_is_from_the_seventies_to_the_nineties()
+    public void Every_year_is_from_the_seventies_to_the_late_two_thousands()
     {
         var c = Catalogue.Value;
         var years = c.Categories.SelectMany(x => x.Levels).Concat(c.DailyPuzzles.Levels).Select(l => l.Year).ToList();
-        Assert.All(years, y => Assert.True(int.TryParse(y, out var n) && n is >= 1970 and <= 1999, $"year \"{y}\""));
+        Assert.All(years, y => Assert.True(int.TryParse(y, out var n) && n is >= 1970 and <= 2009, $"year \"{y}\""));
     }
 }
