@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using MeltySynth;
+using Tessaly.Desktop;
 using Tessaly.Engine;
 
 namespace Tessaly.Benchmarks;

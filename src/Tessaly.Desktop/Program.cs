@@ -12,6 +12,7 @@ public static class Program
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Fail(error!);
+        CommandLine.ApplyEnvironment(options, Environment.GetEnvironmentVariable);
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage());

@@ -47,6 +47,15 @@ public static class CommandLine
             (o, _) => { o.Help = true; return null; }),
     ];
 
+    /// <summary>Turns ads off like --no-ads when set to 1, true or yes.</summary>
+    public const string NoAdsVariable = "QUILLVANE_NO_ADS";
+
+    /// <summary>Takes the settings the environment may give in place of an option.</summary>
+    public static void ApplyEnvironment(HostOptions options, Func<string, string?> variable)
+    {
+        if (variable(NoAdsVariable) is "1" or "true" or "yes") options.NoAds = true;
+    }
+
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says which argument is wrong and why.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {

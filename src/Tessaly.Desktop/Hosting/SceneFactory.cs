@@ -11,6 +11,9 @@ public static class SceneFactory
         if (options.Demo) return DemoScene.Build(host.CreateServices());
         try
         {
+            // Without a device nothing can sound, so no SoundFont is looked for.
+            string? noSoundFont = null;
+            var soundFont = host.Audio.Available ? SoundFontLocator.FromEnvironment(options.SoundFont).Locate(out noSoundFont) : null;
             var scene = GameScene.Build(new GameSceneOptions
             {
                 ContentFolder = host.ContentFolder,
@@ -25,7 +28,9 @@ public static class SceneFactory
                 ScreenWidth = host.InitialViewport.Width,
                 ScreenHeight = host.InitialViewport.Height,
                 ScreenDpi = host.Dpi(host.InitialViewport),
-                SoundFontFile = options.SoundFont,
+                SoundFontFile = soundFont,
+                NoSoundFontMessage = noSoundFont,
+                FolderOpener = new DesktopFolderOpener(),
                 DisableAds = options.NoAds,
             });
             scene.Services.Capture = host.Capture;

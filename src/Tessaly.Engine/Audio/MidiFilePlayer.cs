@@ -26,8 +26,11 @@ public sealed class MidiFilePlayer : Component
     /// <summary>Name of the MIDI to play: the file Midi/&lt;name&gt;.mid of the content folder.</summary>
     public string MidiName { get; set; } = "";
 
-    /// <summary>Where the SoundFont comes from; read once, when the player is created.</summary>
-    public SoundFontLocator Locator { get; set; } = SoundFontLocator.FromEnvironment();
+    /// <summary>The SoundFont file the songs play with, as the host chose it; read once, when the player is created.</summary>
+    public string? SoundFontFile { get; set; }
+
+    /// <summary>What is logged, once, when there is no <see cref="SoundFontFile"/>: why, and what the player can do.</summary>
+    public string NoSoundFontMessage { get; set; } = "No SoundFont was given; songs cannot sound.";
 
     /// <summary>The output whose volume applies; the scene's first <see cref="AudioSource"/> when not set.</summary>
     public AudioSource? Output { get; set; }
@@ -44,14 +47,13 @@ public sealed class MidiFilePlayer : Component
     {
         // Without a device nothing can sound: the SoundFont's memory and parsing time would be spent for nothing.
         if (!Scene.Services.Audio.Available) return;
-        var path = Locator.Locate(out var problem);
-        if (path is null)
+        if (string.IsNullOrWhiteSpace(SoundFontFile))
         {
             noSoundFont = true;
-            Log.Warning(problem);
+            Log.Warning(NoSoundFontMessage);
             return;
         }
-        SoundFontLoader.BeginLoad(path, Scene.Services.Log);
+        SoundFontLoader.BeginLoad(SoundFontFile, Scene.Services.Log);
     }
 
     public override void Start() => Output ??= Scene.FindObjectOfType<AudioSource>();

@@ -68,7 +68,8 @@ public sealed class LocalGameServices : Component
     /// <summary>The local player signs in when the client starts.</summary>
     public bool SignInAtStart { get; set; } = true;
 
-    public IFolderOpener Opener { get; set; } = new DesktopFolderOpener();
+    /// <summary>Opens the folder a share went to; without one (no desktop) the notice alone says where it is.</summary>
+    public IFolderOpener? Opener { get; set; }
 
     public bool IsInitialized => initialized;
 
@@ -334,7 +335,8 @@ public sealed class LocalGameServices : Component
             return;
         }
         Log.Message("Game services: shared {0} in {1}.", Path.GetFileName(imagePath), folder);
-        Opener.Open(folder, Log);
+        if (Opener is null) Log.Message("Game services: nothing here opens folders; the shared image is in {0}.", folder);
+        else Opener.Open(folder, Log);
         ShowNotice("截圖已儲存\n" + folder);
     }
 

@@ -23,7 +23,7 @@ public sealed class GameSceneOptions
     public int ScreenHeight { get; init; } = 1920;
     public float ScreenDpi { get; init; } = 160f;
 
-    /// <summary>Turns every ad off, whatever the catalogue says.</summary>
+    /// <summary>Turns every ad off, whatever the catalogue says (the player's choice, through the host).</summary>
     public bool DisableAds { get; init; }
 
     /// <summary>Turns analytics off.</summary>
@@ -32,6 +32,12 @@ public sealed class GameSceneOptions
     /// <summary>Tuning mode: keys change selected numbers of the scene while playing, kept in the scene-overrides file.</summary>
     public bool Tune { get; init; }
 
-    /// <summary>The SoundFont named on the command line; else the QUILLVANE_SOUNDFONT setting or the system's is used.</summary>
+    /// <summary>The SoundFont the songs play with, as the host chose it; none means the songs stay silent.</summary>
     public string? SoundFontFile { get; init; }
+
+    /// <summary>Why there is no SoundFont and what the player can do, logged once when the songs cannot sound.</summary>
+    public string? NoSoundFontMessage { get; init; }
+
+    /// <summary>Opens a folder on the desktop (where a shared screenshot went); none where there is no desktop.</summary>
+    public IFolderOpener? FolderOpener { get; init; }
 }

@@ -9,7 +9,6 @@ namespace Tessaly.WordGame;
 /// </summary>
 public static class ServicesSceneBuilder
 {
-    public const string NoAdsVariable = "QUILLVANE_NO_ADS";
     public const string ServicesName = "Services";
 
     public static void Build(GameSceneContext context)
@@ -27,7 +26,11 @@ public static class ServicesSceneBuilder
 
         var audio = scene.CreateObject("Audio", root);
         audio.AddComponent<AudioSource>();
-        var midi = audio.AddComponent<MidiFilePlayer>(p => p.Locator = SoundFontLocator.FromEnvironment(options.SoundFontFile));
+        var midi = audio.AddComponent<MidiFilePlayer>(p =>
+        {
+            p.SoundFontFile = options.SoundFontFile;
+            if (options.NoSoundFontMessage is { } message) p.NoSoundFontMessage = message;
+        });
         var effects = audio.AddComponent<SoundEffectPlayer>(p => p.DuckUnder = midi);
         audio.AddComponent<GameSoundEffects>(e => e.player = effects);
         var songs = scene.CreateObject("SongPlayer", root).AddComponent<SongPlayer>();
@@ -42,20 +45,17 @@ public static class ServicesSceneBuilder
             foreach (var (id, name, _) in GameServicesIds.Achievements) client.RegisterAchievement(id, name);
             client.RegisterLeaderboard(GameServicesIds.LeaderboardId, GameServicesIds.LeaderboardName);
             client.GameTitle = GameTheme.GameTitle;
+            client.Opener = options.FolderOpener;
         });
         if (context.GameManagerObject.GetComponent<GameCenter>() is null) context.GameManagerObject.AddComponent<GameCenter>();
     }
 
     internal static string HouseAdHeadline(string categoryName) => "試吓\n「" + categoryName + "」！";
 
-    /// <summary>True when the player turned ads off: --no-ads, or QUILLVANE_NO_ADS=1.</summary>
-    public static bool AdsTurnedOff(GameSceneOptions options) =>
-        options.DisableAds || Environment.GetEnvironmentVariable(NoAdsVariable) is "1" or "true" or "yes";
-
     private static void BuildAds(GameSceneContext context, SceneObject root)
     {
         var ads = context.Catalogue.Settings.Ads;
-        if (AdsTurnedOff(context.Options) || !(ads.EnableBanner || ads.EnableInterstitial || ads.EnableRewarded)) return;
+        if (context.Options.DisableAds || !(ads.EnableBanner || ads.EnableInterstitial || ads.EnableRewarded)) return;
 
         var scene = context.Scene;
         var network = scene.CreateObject("AdNetwork", root).AddComponent<LocalAdNetwork>(n =>

@@ -36,6 +36,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("1", true)]
+    [InlineData("yes", true)]
+    [InlineData("0", false)]
+    [InlineData(null, false)]
+    public void The_environment_can_turn_ads_off(string? setting, bool noAds)
+    {
+        var o = CommandLine.Parse([], out _)!;
+        CommandLine.ApplyEnvironment(o, name => name == CommandLine.NoAdsVariable ? setting : null);
+        Assert.Equal(noAds, o.NoAds);
+    }
+
+    [Theory]
     [InlineData("/usr/share/fonts/x.ttf", "/usr/share/fonts/x.ttf", null)]
     [InlineData("x.ttc:0", "x.ttc", 0)]
     [InlineData("C:odd:12", "C:odd", 12)]

@@ -6,6 +6,7 @@ namespace Tessaly.Engine.Tests.Audio;
 public sealed class MidiFilePlayerTests : IDisposable
 {
     private static readonly byte[] Tune = TestMidi.Melody(240, 60, 64, 67, 72);
+    private const string NoSoundFont = "No SoundFont here: install one.";
 
     private readonly string content = TestMidi.ContentFolderWith(("tune", Tune), ("broken", "MThd not really"u8.ToArray()));
     private readonly HeadlessHost host;
@@ -29,7 +30,11 @@ public sealed class MidiFilePlayerTests : IDisposable
     {
         var o = host.Scene.CreateObject("Audio");
         output = o.AddComponent<AudioSource>();
-        var player = o.AddComponent<MidiFilePlayer>(p => p.Locator = new SoundFontLocator(soundFont, null, []));
+        var player = o.AddComponent<MidiFilePlayer>(p =>
+        {
+            p.SoundFontFile = soundFont;
+            p.NoSoundFontMessage = NoSoundFont;
+        });
         player.OnPlaybackEnded += () => ended++;
         host.Step();
         if (soundFont is not null) Assert.True(SoundFontLoader.WaitForLoad(TimeSpan.FromSeconds(60)), "the SoundFont did not load");
@@ -170,13 +175,11 @@ public sealed class MidiFilePlayerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_SoundFont_one_warning_names_the_packages_and_play_ends_at_once()
+    public void Without_a_SoundFont_the_hosts_one_warning_is_logged_and_play_ends_at_once()
     {
         var player = MakePlayer(null, out _);
         var warnings = host.Log.Lines(LogLevel.Warning).ToList();
-        var warning = Assert.Single(warnings);
-        Assert.Contains("timgm6mb-soundfont", warning);
-        Assert.Contains("fluid-soundfont-gm", warning);
+        Assert.Equal(NoSoundFont, Assert.Single(warnings));
 
         player.MidiName = "tune";
         player.Play();
@@ -193,7 +196,7 @@ public sealed class MidiFilePlayerTests : IDisposable
         var bad = Path.Combine(content, "bad.sf2");
         File.WriteAllText(bad, "RIFF but nothing of a SoundFont");
         var o = host.Scene.CreateObject("Audio");
-        var player = o.AddComponent<MidiFilePlayer>(p => p.Locator = new SoundFontLocator(bad, null, []));
+        var player = o.AddComponent<MidiFilePlayer>(p => p.SoundFontFile = bad);
         player.OnPlaybackEnded += () => ended++;
 
         Assert.False(SoundFontLoader.WaitForLoad(TimeSpan.FromSeconds(30)));

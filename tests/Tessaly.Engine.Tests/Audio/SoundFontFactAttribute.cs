@@ -5,11 +5,15 @@ public sealed class SoundFontFactAttribute : FactAttribute
 {
     public SoundFontFactAttribute()
     {
-        if (SystemSoundFont.Path is null) Skip = "No SoundFont is installed here: " + SoundFontLocator.InstallHint + ".";
+        if (SystemSoundFont.Path is null) Skip = "No SoundFont is installed here (CI installs timgm6mb-soundfont).";
     }
 }
 
 internal static class SystemSoundFont
 {
-    public static readonly string? Path = SoundFontLocator.FromEnvironment().Locate(out _);
+    /// <summary>The first .sf2 in the folders where Debian's SoundFont packages put theirs.</summary>
+    public static readonly string? Path = new[] { "/usr/share/sounds/sf2", "/usr/share/soundfonts" }
+        .Where(Directory.Exists)
+        .SelectMany(d => Directory.GetFiles(d, "*.sf2").Order(StringComparer.Ordinal))
+        .FirstOrDefault();
 }

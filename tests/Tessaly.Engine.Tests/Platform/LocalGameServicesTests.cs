@@ -199,19 +199,4 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal(2, host.Log.Lines(LogLevel.Warning).Count());
         Assert.False(Directory.Exists(Path.Combine(data, "shared")));
     }
-
-    [Fact]
-    public void Without_xdg_open_the_desktop_opener_logs_where_the_image_is()
-    {
-        var log = new MemoryLog();
-        var empty = Path.Combine(data, "no-programs");
-        Directory.CreateDirectory(empty);
-
-        var opened = new DesktopFolderOpener(empty).Open("/some/folder", log);
-
-        Assert.False(opened);
-        var line = Assert.Single(log.Entries);
-        Assert.Equal(LogLevel.Message, line.Level);
-        Assert.Contains("/some/folder", line.Text);
-    }
 }

@@ -15,9 +15,8 @@ public sealed class ShareNoticeTests : IDisposable
     {
         using var host = new HeadlessHost(dataFolder: data);
         var recording = new RecordingFolderOpener();
-        var programs = Directory.CreateDirectory(Path.Combine(data, "no-programs")).FullName;
         var client = host.Scene.CreateObject("GameServices").AddComponent<LocalGameServices>(c =>
-            c.Opener = opener ? recording : new DesktopFolderOpener(programs));
+            c.Opener = opener ? recording : null);
         host.Step();
         host.Services.Capture = new FakeScreenCapture();
 
@@ -25,6 +24,8 @@ public sealed class ShareNoticeTests : IDisposable
         host.Step();
 
         var folder = Assert.Single(Directory.GetDirectories(Path.Combine(data, "shared")));
+        if (opener) Assert.Equal(folder, Assert.Single(recording.Opened));
+        else Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Message && e.Text.Contains(folder, StringComparison.Ordinal));
         Assert.True(client.IsNoticeShowing);
         Assert.Equal("截圖已儲存\n" + folder, client.NoticeText);
 

@@ -28,7 +28,11 @@ internal static class SongFixtures
         return root;
     }
 
-    public static readonly string? SystemSoundFont = SoundFontLocator.FromEnvironment().Locate(out _);
+    /// <summary>The first .sf2 in the folders where Debian's SoundFont packages put theirs.</summary>
+    public static readonly string? SystemSoundFont = new[] { "/usr/share/sounds/sf2", "/usr/share/soundfonts" }
+        .Where(Directory.Exists)
+        .SelectMany(d => Directory.GetFiles(d, "*.sf2").Order(StringComparer.Ordinal))
+        .FirstOrDefault();
 }
 
 /// <summary>A test that needs a SoundFont on this machine; skipped, with the reason, where none is installed.</summary>
@@ -36,7 +40,7 @@ public sealed class SoundFontFactAttribute : FactAttribute
 {
     public SoundFontFactAttribute()
     {
-        if (SongFixtures.SystemSoundFont is null) Skip = "No SoundFont is installed here: " + SoundFontLocator.InstallHint + ".";
+        if (SongFixtures.SystemSoundFont is null) Skip = "No SoundFont is installed here (CI installs timgm6mb-soundfont).";
     }
 }
 

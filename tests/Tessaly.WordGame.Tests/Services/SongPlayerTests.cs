@@ -27,7 +27,7 @@ public sealed class SongPlayerTests : IDisposable
     private (SongPlayer Songs, MidiFilePlayer Midi) Build(string? soundFont, bool withOutput = true, float outputVolume = 0.25f)
     {
         var services = host.Scene.CreateObject("Services");
-        var midi = services.AddComponent<MidiFilePlayer>(p => p.Locator = new SoundFontLocator(soundFont, null, []));
+        var midi = services.AddComponent<MidiFilePlayer>(p => p.SoundFontFile = soundFont);
         if (withOutput) services.AddComponent<AudioSource>().Volume = outputVolume;
         var songs = host.Scene.CreateObject("SongPlayer").AddComponent<SongPlayer>();
         songs.OnSongEnded += () => ended++;

@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Tessaly.Engine;
 
-namespace Tessaly.Engine;
+namespace Tessaly.Desktop;
 
 /// <summary>Opens a folder with xdg-open, started as a program with the folder as its one argument (never through a shell).</summary>
 public sealed class DesktopFolderOpener : IFolderOpener

@@ -1,7 +1,7 @@
-namespace Tessaly.Engine;
+namespace Tessaly.Desktop;
 
 /// <summary>
-/// Decides which SoundFont file the MIDI player uses: a file named on the command line, else the file named by the
+/// Decides which SoundFont file the songs play with: a file named on the command line, else the file named by the
 /// QUILLVANE_SOUNDFONT setting, else the first .sf2 file found in the usual system folders.
 /// </summary>
 public sealed class SoundFontLocator

@@ -1,4 +1,4 @@
-namespace Tessaly.Engine.Tests.Audio;
+namespace Tessaly.Desktop.Tests;
 
 public sealed class SoundFontLocatorTests : IDisposable
 {
