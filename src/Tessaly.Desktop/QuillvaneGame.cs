@@ -26,6 +26,7 @@ public sealed class QuillvaneGame : Game
     private readonly InputBridge input = new();
     private readonly FramePacer pacer;
     private readonly DateTime processStart;
+    private readonly Tessaly.WordGame.GameSettings settings;
     private HostServices? host;
     private Scene? scene;
     private QuadBatch? batch;
@@ -79,6 +80,9 @@ public sealed class QuillvaneGame : Game
         this.processStart = processStart;
         windowedWidth = options.WindowWidth;
         windowedHeight = options.WindowHeight;
+        // Read before the window opens: it holds the window's state as well as the player's volumes.
+        settings = Tessaly.WordGame.GameSettings.Load(new DataFolder(dataFolder), log, DateTime.Now);
+        if (options.Fullscreen) settings.Window.FullScreen = true;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -121,7 +125,7 @@ public sealed class QuillvaneGame : Game
 
     protected override void Initialize()
     {
-        if (options.Fullscreen) SetFullScreen(true);
+        if (settings.Window.FullScreen) SetFullScreen(true);
         else FitWindowToDisplay();
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
@@ -176,6 +180,7 @@ public sealed class QuillvaneGame : Game
             Capture = capture,
             InitialViewport = viewport,
             DpiOverride = options.Dpi,
+            Settings = settings,
         };
         scene = SceneFactory.Create(options, host);
         if (options.FrameStats) frameStats = new FrameStats(log);
@@ -202,7 +207,9 @@ public sealed class QuillvaneGame : Game
         var touches = ReadTouches();
         var before = GC.GetAllocatedBytesForCurrentThread();
         input.Update(scene.Input, viewport, keyboard, mouse, touches);
-        if (input.FullScreenToggled) SetFullScreen(!graphics.IsFullScreen);
+        // The settings say whether the window is full screen: F11 and the game's settings panel both switch them.
+        if (input.FullScreenToggled) settings.Window.FullScreen = !graphics.IsFullScreen;
+        if (settings.Window.FullScreen != graphics.IsFullScreen) SetFullScreen(settings.Window.FullScreen);
         if (scene.Input.WasPressed(Key.F12)) SaveNumberedScreenshot();
 
         try
@@ -418,6 +425,8 @@ public sealed class QuillvaneGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // A change of the last moment is written now rather than after the settings' usual pause.
+        scene?.FindObjectOfType<Tessaly.WordGame.SettingsController>(includeInactive: true)?.Save();
         ReportAllocations();
         if (framesDrawn > 0) SaveScreenshot();
         base.OnExiting(sender, args);

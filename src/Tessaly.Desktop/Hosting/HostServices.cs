@@ -19,6 +19,9 @@ public sealed class HostServices
     /// <summary>The density the scene sees: the --dpi setting, else a phone-sized view (the viewport is 6 inches high).</summary>
     public float? DpiOverride { get; init; }
 
+    /// <summary>The player's settings, read by the host before the window opened.</summary>
+    public Tessaly.WordGame.GameSettings? Settings { get; init; }
+
     /// <summary>The game's scene could not be built; the host shows a notice and exits with a failure code.</summary>
     public bool StartupFailed { get; set; }
 

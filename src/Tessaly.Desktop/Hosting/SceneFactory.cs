@@ -32,6 +32,7 @@ public static class SceneFactory
                 NoSoundFontMessage = noSoundFont,
                 FolderOpener = new DesktopFolderOpener(),
                 DisableAds = options.NoAds,
+                Settings = host.Settings,
             });
             scene.Services.Capture = host.Capture;
             return scene;

@@ -32,6 +32,10 @@ public sealed class GameSceneOptions
     /// <summary>Tuning mode: keys change selected numbers of the scene while playing, kept in the scene-overrides file.</summary>
     public bool Tune { get; init; }
 
+    /// <summary>The player's settings, when the host has read them already (it needs the window's state before the scene);
+    /// otherwise the scene reads them from the data folder.</summary>
+    public GameSettings? Settings { get; init; }
+
     /// <summary>The SoundFont the songs play with, as the host chose it; none means the songs stay silent.</summary>
     public string? SoundFontFile { get; init; }
 

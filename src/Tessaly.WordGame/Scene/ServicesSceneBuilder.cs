@@ -33,6 +33,14 @@ public static class ServicesSceneBuilder
         });
         var effects = audio.AddComponent<SoundEffectPlayer>(p => p.DuckUnder = midi);
         audio.AddComponent<GameSoundEffects>(e => e.player = effects);
+        var output = audio.GetComponent<AudioSource>();
+        var playerSettings = options.Settings ?? GameSettings.Load(services.Data, services.Log, services.Clock.LocalNow);
+        scene.CreateObject("Settings", root).AddComponent<SettingsController>(c =>
+        {
+            c.settings = playerSettings;
+            c.music = output;
+            c.effects = effects;
+        });
         var songs = scene.CreateObject("SongPlayer", root).AddComponent<SongPlayer>();
         var gameScreen = scene.FindObjectOfType<UIScreenGame>(includeInactive: true);
         if (gameScreen is not null) songs.OnSongEnded += gameScreen.OnSongPlayEnd;
