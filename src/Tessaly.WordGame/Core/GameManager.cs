@@ -401,11 +401,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
         CompletedLevels[boardId] = true;
         Analytics.ReportCompleteALevel();
 
+        // A fault of the platform's services is logged and the completion goes on: the board must not stay finished
+        // but never completed.
         if (category is not null && ActiveLevelIndex == levelCount - 1)
         {
-            gameCenter?.SubmitToAchievements();
+            ReportToServices(gameCenter is null ? null : gameCenter.SubmitToAchievements);
         }
-        gameCenter?.SubmitToLeaderboard();
+        ReportToServices(gameCenter is null ? null : gameCenter.SubmitToLeaderboard);
 
         GameBoard.ClearActiveBoard(boardId);
         Save();
@@ -425,6 +427,18 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
 
         if (SongPlayer.Exists()) SongPlayer.Instance!.Stop();
+    }
+
+    private void ReportToServices(Action? report)
+    {
+        try
+        {
+            report?.Invoke();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("[GameManager] The game services failed ({0}); the completion goes on without them.", e);
+        }
     }
 
     // The ad-pacing step; ends one frame after it starts.

@@ -54,7 +54,15 @@ public sealed class GameAnalytics
             { "Category", ActiveCategory },
             { "Level", level },
         };
-        (sink ?? Scene.Current?.Services.Analytics)?.LogEvent(eventName, values);
+        try
+        {
+            (sink ?? Scene.Current?.Services.Analytics)?.LogEvent(eventName, values);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Analytics is never worth a lost hint or completion: the event is dropped.
+            (log ?? Scene.Current?.Services.Log)?.Error("Analytics: the event \"{0}\" could not be sent ({1}).", eventName, e.Message);
+        }
         return true;
     }
 }

@@ -117,6 +117,28 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void A_fault_of_the_game_services_at_a_category_s_last_level_leaves_the_board_completed()
+    {
+        using var world = new GameWorld();
+        // An entry the services cannot read: unlocking the category's achievement fails inside the platform.
+        Directory.CreateDirectory(Path.Combine(world.DataFolder, "gameservices"));
+        File.WriteAllText(Path.Combine(world.DataFolder, "gameservices", "gameservices.json"), """{"Achievements":[null]}""");
+        var manager = world.Start();
+        var screens = UIScreenController.Instance!;
+
+        manager.StartLevel(GameWorld.Tutorial, 0);
+        world.FinishBoard();
+        manager.StartLevel(GameWorld.Tutorial, 1);
+        world.FinishBoard();
+
+        Assert.Equal(2, manager.GetCompletedLevelCount(manager.GetCategoryInfo(GameWorld.Tutorial)!));
+        Assert.False(manager.GameBoard.SavedBoardStates.ContainsKey(Utilities.FormatBoardId(GameWorld.Tutorial, 1)));
+        Assert.Equal(UIScreenController.CompleteScreenId, screens.currentUIOverlay?.id);
+        Assert.Equal(UIScreenController.MainScreenId, screens.currentUIScreen?.id);
+        Assert.Contains(world.Log.Lines(LogLevel.Error), l => l.Contains("game services failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Achievements_are_submitted_after_the_last_level_by_position_only()
     {
         using var world = new GameWorld();

@@ -62,6 +62,22 @@ public sealed class GameAnalyticsTests
         Assert.True(host.Log.Contains("Reported HInt Used"));
     }
 
+    [Fact]
+    public void A_sink_that_throws_loses_the_event_with_an_error_and_the_caller_goes_on()
+    {
+        var analytics = new GameAnalytics(new ThrowingAnalytics(), log);
+        analytics.Init("八十年代", 0);
+
+        analytics.ReportCompleteALevel();
+
+        Assert.Contains(log.Lines(LogLevel.Error), l => l.Contains("Level Completed", StringComparison.Ordinal));
+    }
+
+    private sealed class ThrowingAnalytics : IAnalytics
+    {
+        public void LogEvent(string name, IReadOnlyDictionary<string, object> values) => throw new InvalidOperationException("the sink is broken");
+    }
+
     private static void Run(GameAnalytics analytics, string report)
     {
         switch (report)
