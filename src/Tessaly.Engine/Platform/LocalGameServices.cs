@@ -162,7 +162,8 @@ public sealed class LocalGameServices : Component
         if (string.IsNullOrEmpty(record.Player)) record.Player = LocalPlayerName();
         record.SignedInAt = Now();
         initialized = true;
-        Write();
+        // Nothing worth keeping changed: the sign-in time goes into the file with the next unlock or score, so a
+        // start writes no file.
         Log.Message("Game services: signed in as {0}.", record.Player);
     }
 
@@ -188,7 +189,9 @@ public sealed class LocalGameServices : Component
             return;
         }
         record.Achievements.Add(new AchievementRecord { Id = id, UnlockedAt = Now() });
-        callback?.Invoke(Write());
+        // Written whether or not anyone waits for the answer (callback?.Invoke(Write()) would skip the write).
+        var written = Write();
+        callback?.Invoke(written);
     }
 
     public void ReportScore(long score, string leaderboardName, Action<bool>? callback)
@@ -208,7 +211,9 @@ public sealed class LocalGameServices : Component
         }
         board.Best = Math.Max(board.Best, score);
         board.History.Add(new ScoreRecord { Score = score, At = Now() });
-        callback?.Invoke(Write());
+        // Written whether or not anyone waits for the answer (callback?.Invoke(Write()) would skip the write).
+        var written = Write();
+        callback?.Invoke(written);
     }
 
     /// <summary>Asks for an app rating: the prompt shows at most once every 30 days, and never again once answered for good.</summary>

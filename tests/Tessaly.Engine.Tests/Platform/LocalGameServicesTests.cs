@@ -66,6 +66,25 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
+    public void Signing_in_writes_no_file_until_something_is_recorded()
+    {
+        var file = Path.Combine(data, LocalGameServices.FileName);
+        var (_, first) = Run();
+        Assert.True(first.IsInitialized);
+        Assert.False(File.Exists(file));
+
+        // No one waits for the answer: it is written all the same.
+        first.ReportScore(4, Board, null);
+        first.UnlockAchievement("經典歌曲王", null);
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, old);
+        var (_, again) = Run();
+        Assert.Equal(4, again.BestScore(Board));
+        Assert.True(again.IsUnlocked("經典歌曲王"));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(file));
+    }
+
+    [Fact]
     public void Before_sign_in_and_for_unknown_names_nothing_is_recorded()
     {
         var (host, client) = Run(signIn: false);
@@ -155,7 +174,6 @@ public sealed class LocalGameServicesTests : IDisposable
     public void A_failed_save_reports_failure_to_the_callback()
     {
         var (_, client) = Run();
-        Directory.Delete(Path.Combine(data, "gameservices"), recursive: true);
         File.WriteAllText(Path.Combine(data, "gameservices"), "a file in the folder's place");
 
         bool? ok = null;

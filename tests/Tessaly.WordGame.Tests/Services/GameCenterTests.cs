@@ -143,7 +143,7 @@ public sealed class GameCenterTests : IDisposable
         var world = Track(new GameWorld());
         var (manager, _) = Start(world);
         var folder = Path.Combine(world.DataFolder, "gameservices");
-        Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, "in the folder's place");
 
         manager.GetComponent<GameCenter>()!.SubmitToLeaderboard();
