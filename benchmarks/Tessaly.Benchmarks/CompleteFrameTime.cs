@@ -28,13 +28,15 @@ internal readonly record struct CompleteFrameTime(double? FirstDrawnMs, double C
         }
         double? drawn = null;
         var clock = Stopwatch.StartNew();
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var p = new Process { StartInfo = start };
         p.OutputDataReceived += (_, e) =>
         {
+            if (e.Data is not null) output.Enqueue(e.Data);
             if (e.Data is null || drawn is not null || !e.Data.Contains(Marker, StringComparison.Ordinal)) return;
             drawn = clock.Elapsed.TotalMilliseconds;
         };
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) output.Enqueue(e.Data); };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
@@ -51,7 +53,11 @@ internal readonly record struct CompleteFrameTime(double? FirstDrawnMs, double C
                     while (drawn is null && !p.HasExited && wait.ElapsedMilliseconds < 1000) Thread.Sleep(2);
                     return new CompleteFrameTime(drawn, complete, cpu);
                 }
-                if (p.HasExited) throw new InvalidOperationException($"{what} exited with code {p.ExitCode} before a complete frame was on screen.");
+                if (p.HasExited)
+                {
+                    p.WaitForExit();
+                    throw new InvalidOperationException($"{what} exited with code {p.ExitCode} before a complete frame was on screen; it wrote:\n" + string.Join("\n", output.TakeLast(20)));
+                }
                 if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new InvalidOperationException($"{what} put no complete frame on screen within 60 seconds.");
                 Thread.Sleep(1);
             }

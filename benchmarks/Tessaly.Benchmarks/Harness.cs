@@ -82,6 +82,19 @@ internal static class Harness
         return content;
     }
 
+    /// <summary>The repository's folder (where Quillvane.slnx is), above this program or the working folder; null when there is none.</summary>
+    public static string? FindRepository()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Quillvane.slnx"))) return dir.FullName;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The repository's content folder. Builds may sit outside the repository (--artifacts-path), so the working folder is searched too.</summary>
     private static string? FindContent()
     {

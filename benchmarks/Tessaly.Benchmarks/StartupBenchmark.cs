@@ -53,9 +53,12 @@ public sealed class StartupBenchmark : IBenchmarkMode
         string? repository = null;
         if (runCommand)
         {
-            var content = Harness.RequireContent("startup");
-            if (content is null) return 1;
-            repository = Path.GetDirectoryName(content)!;
+            repository = Harness.FindRepository();
+            if (repository is null)
+            {
+                Console.Error.WriteLine("startup: --run-command runs from the repository, and none (Quillvane.slnx) is above " + AppContext.BaseDirectory + " or the working folder.");
+                return 1;
+            }
         }
         else if (!File.Exists(game))
         {

@@ -31,17 +31,17 @@ public static class Program
         using var log = new ConsoleFileLog(Path.Combine(dataFolder, "quillvane.log"));
         if (!Directory.Exists(contentFolder)) log.Warning("The content folder {0} does not exist; the game has nothing to show.", contentFolder);
 
-        // Finding and reading the font overlaps with opening the window.
-        var fontSetting = Environment.GetEnvironmentVariable("QUILLVANE_FONT");
-        var font = Task.Run(() =>
-        {
-            var locator = new FontLocator(log);
-            var regular = locator.Locate(options.FontFile, options.FontIndex, fontSetting);
-            return new HostFonts(regular, regular is null ? null : locator.LocateBold(regular));
-        });
+        // Read before the window opens: it holds the window's state as well as the player's volumes.
+        var settings = Tessaly.WordGame.GameSettings.Load(new DataFolder(dataFolder), log, DateTime.Now);
+        if (options.Fullscreen) settings.Window.FullScreen = true;
+
+        // What needs no window is begun now and done on workers while the window opens.
+        QuillvaneGame? window = null;
+        var capture = new FrameCapture(log, () => window?.LastFrame(), () => window?.CurrentViewport ?? default);
+        var startup = StartupWork.Begin(options, log, dataFolder, contentFolder, settings, capture);
         try
         {
-            using var game = new QuillvaneGame(options, log, dataFolder, contentFolder, font, processStart);
+            using var game = window = new QuillvaneGame(options, log, dataFolder, contentFolder, settings, startup, capture, processStart);
             game.Run();
             return game.ExitCode;
         }

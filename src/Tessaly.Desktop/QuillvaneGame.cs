@@ -20,7 +20,7 @@ public sealed class QuillvaneGame : Game
     private readonly ILog log;
     private readonly string dataFolder;
     private readonly string contentFolder;
-    private readonly Task<HostFonts> fontLoading;
+    private readonly Task<StartupWork.Result> preparing;
     private LoadedFont? font;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputBridge input = new();
@@ -37,7 +37,7 @@ public sealed class QuillvaneGame : Game
     private SceneRenderer? renderer;
     private RenderTarget2D? captureTarget;
     private MonoGameAudioDevice? audio;
-    private FrameCapture? capture;
+    private readonly FrameCapture capture;
     private Text? fontNotice;
     private Viewport viewport;
     private int windowedWidth;
@@ -70,19 +70,21 @@ public sealed class QuillvaneGame : Game
     /// <summary>Frames after which start-up work (first layouts, glyphs, textures) is taken to be done.</summary>
     private const int SettleFrames = 120;
 
-    public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, Task<HostFonts> font, DateTime processStart)
+    /// <param name="startup">The start-up work begun before the window (see <see cref="StartupWork"/>).</param>
+    /// <param name="settings">The settings, read before the window opens: they hold the window's state as well as the player's volumes.</param>
+    public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, Tessaly.WordGame.GameSettings settings,
+        Task<StartupWork.Result> startup, FrameCapture capture, DateTime processStart)
     {
         this.options = options;
         this.log = log;
         this.dataFolder = dataFolder;
         this.contentFolder = contentFolder;
-        fontLoading = font;
+        preparing = startup;
+        this.capture = capture;
         this.processStart = processStart;
         windowedWidth = options.WindowWidth;
         windowedHeight = options.WindowHeight;
-        // Read before the window opens: it holds the window's state as well as the player's volumes.
-        settings = Tessaly.WordGame.GameSettings.Load(new DataFolder(dataFolder), log, DateTime.Now);
-        if (options.Fullscreen) settings.Window.FullScreen = true;
+        this.settings = settings;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -142,16 +144,14 @@ public sealed class QuillvaneGame : Game
         shapes = new ShapeTextureCache(GraphicsDevice);
         batch.SolidTexture = shapes.White.Texture;
 
-        ITextMeasurer measurer = new SimpleTextMeasurer();
-        var loaded = fontLoading.GetAwaiter().GetResult();
+        var prepared = preparing.GetAwaiter().GetResult();
+        var loaded = prepared.Fonts;
         font = loaded.Regular;
-        if (font is not null)
+        regularFace = prepared.Regular;
+        boldFace = prepared.Bold;
+        if (font is not null && regularFace is not null && prepared.Measurer is not null)
         {
-            regularFace = new FontFace(font);
-            if (loaded.Bold is not null) boldFace = new FontFace(loaded.Bold);
-            var fontMeasurer = new FontTextMeasurer(font.Info);
-            measurer = fontMeasurer;
-            textDrawer = new TextDrawer(regularFace, boldFace, fontMeasurer);
+            textDrawer = new TextDrawer(regularFace, boldFace, prepared.Measurer);
             if (!font.HasChinese)
             {
                 fontNotice = new Text
@@ -166,25 +166,12 @@ public sealed class QuillvaneGame : Game
             }
         }
         renderer = new SceneRenderer(batch, shapes, textDrawer);
-
-        audio = new MonoGameAudioDevice(log);
+        audio = prepared.Audio;
+        host = prepared.Host;
+        scene = prepared.Scene;
         viewport = Viewport.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        capture = new FrameCapture(log, LastFrame, () => viewport);
-        host = new HostServices
-        {
-            Log = log,
-            DataFolder = dataFolder,
-            ContentFolder = contentFolder,
-            Audio = audio,
-            TextMeasurer = measurer,
-            Capture = capture,
-            InitialViewport = viewport,
-            DpiOverride = options.Dpi,
-            Settings = settings,
-        };
-        scene = SceneFactory.Create(options, host);
         if (options.FrameStats) frameStats = new FrameStats(log);
-        shapes.Warm(scene.Assets);
+        shapes.Upload(prepared.Shapes);
         log.Message("Quillvane host: window {0}x{1}, viewport {2}x{3}, font {4}, audio {5}, data {6}, content {7}",
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight,
             viewport.Width, viewport.Height, font is null ? "none" : font.Source + (loaded.Bold is null ? "" : " and " + loaded.Bold.Source), audio.Available ? "on" : "off", dataFolder, contentFolder);
@@ -356,8 +343,11 @@ public sealed class QuillvaneGame : Game
         pacer.Wait();
     }
 
+    /// <summary>The area of the window the scene is drawn in.</summary>
+    public Viewport CurrentViewport => viewport;
+
     /// <summary>The last drawn frame, drawn again from the batch's calls into a target of its own, for screenshots.</summary>
-    private RenderTarget2D? LastFrame()
+    public RenderTarget2D? LastFrame()
     {
         if (batch is null || !batch.HasFrame) return null;
         var (w, h) = (batch.FrameWidth, batch.FrameHeight);
@@ -409,7 +399,7 @@ public sealed class QuillvaneGame : Game
     /// <summary>F12: the last frame as screenshot-NNN.png in the data folder, for a person or a window test to look at mid-run.</summary>
     private void SaveNumberedScreenshot()
     {
-        if (capture is null || framesDrawn == 0) return;
+        if (framesDrawn == 0) return;
         numberedShots++;
         var saved = capture.CaptureWindow(Path.Combine(dataFolder, FormattableString.Invariant($"screenshot-{numberedShots:D3}.png")));
         if (saved is not null) log.Message("Screenshot saved to {0}", saved);
@@ -417,7 +407,7 @@ public sealed class QuillvaneGame : Game
 
     private void SaveScreenshot()
     {
-        if (screenshotDone || options.Screenshot is null || capture is null) return;
+        if (screenshotDone || options.Screenshot is null) return;
         screenshotDone = true;
         var saved = capture.CaptureWindow(options.Screenshot);
         if (saved is not null) log.Message("Screenshot saved to {0}", saved);

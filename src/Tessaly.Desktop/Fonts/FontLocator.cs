@@ -23,6 +23,9 @@ public sealed class FontLocator
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
     ];
 
+    /// <summary>What fontconfig is asked for, in turn, until a face with Chinese characters is found.</summary>
+    private static readonly string[] Patterns = ["sans:lang=zh-hk", "sans:lang=zh-tw", "sans"];
+
     private readonly ILog log;
     private readonly Func<IReadOnlyList<string>, string?> runFontconfig;
     private bool fontconfigMissing;
@@ -63,7 +66,7 @@ public sealed class FontLocator
             }
         }
 
-        foreach (var pattern in (string[])["sans:lang=zh-hk", "sans:lang=zh-tw", "sans"])
+        foreach (var pattern in Patterns)
         {
             var match = Match(pattern);
             if (match is null) continue;
@@ -89,17 +92,41 @@ public sealed class FontLocator
     }
 
     /// <summary>
+    /// The regular face as <see cref="Locate"/> finds it and its bold one as <see cref="LocateBold"/> does. When
+    /// fontconfig is to choose, the bold face of its first choice is looked for alongside the regular one, so the
+    /// two lookups and file reads take the time of one.
+    /// </summary>
+    public HostFonts LocateBoth(string? fontFile, int? fontIndex, string? environmentSetting)
+    {
+        var guess = fontFile is null && string.IsNullOrEmpty(environmentSetting) ? Task.Run(() => LoadBold(Patterns[0])) : null;
+        var regular = Locate(fontFile, fontIndex, environmentSetting);
+        if (regular is null) return new HostFonts(null, null);
+        if (guess is not null && regular.Pattern == Patterns[0])
+        {
+            var bold = guess.GetAwaiter().GetResult();
+            return new HostFonts(regular, bold is not null && bold.Source != regular.Source ? bold : null);
+        }
+        return new HostFonts(regular, LocateBold(regular));
+    }
+
+    /// <summary>
     /// The bold face of the family fontconfig chose, when it has a separate one with Chinese characters; null
     /// otherwise (bold texts are then drawn with the regular face). Fonts named on the command line have none.
     /// </summary>
     public LoadedFont? LocateBold(LoadedFont regular)
     {
         if (regular.Pattern is null) return null;
-        var match = Match(regular.Pattern + ":weight=bold");
+        var font = LoadBold(regular.Pattern);
+        return font is null || font.Source == regular.Source ? null : font;
+    }
+
+    /// <summary>What fontconfig names for the pattern in bold, when that has Chinese characters.</summary>
+    private LoadedFont? LoadBold(string pattern)
+    {
+        var match = Match(pattern + ":weight=bold");
         if (match is null) return null;
         var font = Load(match.Value.File, match.Value.Index, "fontconfig");
-        if (font is null || !font.HasChinese || font.Source == regular.Source) return null;
-        return font;
+        return font is { HasChinese: true } ? font : null;
     }
 
     /// <summary>Reads a font file and copies out the face; logs and returns null when the file is unusable.</summary>
@@ -107,10 +134,9 @@ public sealed class FontLocator
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            var face = FontCollection.ExtractFace(bytes, faceIndex);
+            var face = FontCollection.ReadFace(file, faceIndex, out var collection);
             var info = new SfntFont(face);
-            var source = FontCollection.IsCollection(bytes) ? $"{file}:{faceIndex}" : file;
+            var source = collection ? $"{file}:{faceIndex}" : file;
             return new LoadedFont(face, info, source, info.HasGlyph(ProbeCharacter));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or OverflowException)

@@ -28,22 +28,49 @@ public sealed class ShapeTextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Makes every texture the scene's sprite assets will ask for, so none is made mid-play. The pixels
-    /// are drawn on all cores; only the upload runs on this thread.</summary>
-    public void Warm(AssetRegistry assets)
+    /// <summary>The pixels of every texture a scene's sprite assets will ask for, made with no device (on any
+    /// thread) for <see cref="Upload"/>.</summary>
+    public sealed class Pixels
+    {
+        internal Pixels(AssetRegistry assets, List<(SpriteShape Shape, float Radius, float Thickness)> shapes, byte[][][] levels)
+        {
+            Assets = assets;
+            Shapes = shapes;
+            Levels = levels;
+        }
+
+        internal AssetRegistry Assets { get; }
+        internal List<(SpriteShape Shape, float Radius, float Thickness)> Shapes { get; }
+        internal byte[][][] Levels { get; }
+    }
+
+    /// <summary>Draws the pixels of every texture the scene's sprite assets will ask for, on all cores.</summary>
+    public static Pixels Rasterize(AssetRegistry assets)
     {
         var wanted = new List<(SpriteShape Shape, float Radius, float Thickness)>();
+        var keys = new HashSet<(SpriteShape, float, float)> { Key(SpriteShape.Rectangle, 0, 0) };
         var all = assets.All;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Sprite s) continue;
-            var layout = ShapeRasterizer.LayoutFor(s.Shape, s.CornerRadius, s.Thickness);
-            var key = (s.Shape, layout.CornerTexels, layout.ThicknessTexels);
-            if (!cache.ContainsKey(key) && !wanted.Exists(w => Key(w.Shape, w.Radius, w.Thickness) == key)) wanted.Add((s.Shape, s.CornerRadius, s.Thickness));
+            if (all[i] is Sprite s && keys.Add(Key(s.Shape, s.CornerRadius, s.Thickness))) wanted.Add((s.Shape, s.CornerRadius, s.Thickness));
         }
         var levels = new byte[wanted.Count][][];
         Parallel.For(0, wanted.Count, i => levels[i] = Levels(wanted[i].Shape, ShapeRasterizer.LayoutFor(wanted[i].Shape, wanted[i].Radius, wanted[i].Thickness)));
-        for (var i = 0; i < wanted.Count; i++) Upload(wanted[i].Shape, wanted[i].Radius, wanted[i].Thickness, levels[i]);
+        return new Pixels(assets, wanted, levels);
+    }
+
+    /// <summary>Makes every texture the scene's sprite assets will ask for, so none is made mid-play.</summary>
+    public void Warm(AssetRegistry assets) => Upload(Rasterize(assets));
+
+    /// <summary>Uploads textures drawn by <see cref="Rasterize"/>; only this runs on the device's thread.</summary>
+    public void Upload(Pixels pixels)
+    {
+        for (var i = 0; i < pixels.Shapes.Count; i++)
+        {
+            var (shape, radius, thickness) = pixels.Shapes[i];
+            if (!cache.ContainsKey(Key(shape, radius, thickness))) Upload(shape, radius, thickness, pixels.Levels[i]);
+        }
+        var all = pixels.Assets.All;
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i] is Sprite s) Get(s);

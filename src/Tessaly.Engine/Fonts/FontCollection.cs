@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Tessaly.Engine;
 
@@ -19,6 +20,9 @@ public static class FontCollection
         return checked((int)BinaryPrimitives.ReadUInt32BigEndian(data[8..]));
     }
 
+    /// <summary>Copies <c>into.Length</c> bytes from <paramref name="offset"/> of the font data into <paramref name="into"/>.</summary>
+    private delegate void ReadAt(long offset, Span<byte> into);
+
     /// <summary>
     /// The face at <paramref name="faceIndex"/> as a standalone font. A single font is returned as it is (index 0 only).
     /// Throws <see cref="InvalidDataException"/> when the data is no font or the index is out of range.
@@ -31,43 +35,84 @@ public static class FontCollection
             if (data.Length < 12) throw new InvalidDataException("the file is too short to be a font.");
             return data;
         }
+        return Extract((offset, into) => data.AsSpan((int)offset, into.Length).CopyTo(into), data.Length, faceIndex);
+    }
 
-        var faces = ReadU32(data, 8);
+    /// <summary>
+    /// The face at <paramref name="faceIndex"/> of a font file as a standalone font, read straight from the file: of a
+    /// collection only that face's tables are read, and no copy of the whole file is made.
+    /// Throws <see cref="InvalidDataException"/> as <see cref="ExtractFace"/> does, and <see cref="IOException"/>.
+    /// </summary>
+    public static byte[] ReadFace(string file, int faceIndex, out bool collection)
+    {
+        using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.RandomAccess);
+        var length = RandomAccess.GetLength(handle);
+        void Read(long offset, Span<byte> into)
+        {
+            while (!into.IsEmpty)
+            {
+                var n = RandomAccess.Read(handle, into, offset);
+                if (n <= 0) throw new InvalidDataException("the file ended early.");
+                into = into[n..];
+                offset += n;
+            }
+        }
+        var start = new byte[(int)Math.Min(12, length)];
+        Read(0, start);
+        collection = IsCollection(start);
+        if (collection) return Extract(Read, length, faceIndex);
+        if (faceIndex != 0) throw new InvalidDataException($"the file is a single font, but face {faceIndex} was asked for.");
+        if (length < 12) throw new InvalidDataException("the file is too short to be a font.");
+        if (length > int.MaxValue) throw new InvalidDataException("the file is too large to be a font.");
+        var whole = new byte[length];
+        Read(0, whole);
+        return whole;
+    }
+
+    private static byte[] Extract(ReadAt read, long length, int faceIndex)
+    {
+        byte[] Bytes(long offset, int count)
+        {
+            if (offset < 0 || count < 0 || offset + count > length) throw new InvalidDataException("the collection header is damaged.");
+            var b = new byte[count];
+            read(offset, b);
+            return b;
+        }
+        var faces = BinaryPrimitives.ReadUInt32BigEndian(Bytes(8, 4));
         if (faceIndex < 0 || faceIndex >= faces) throw new InvalidDataException($"the collection has {faces} faces; there is no face {faceIndex}.");
-        var faceOffset = (int)ReadU32(data, 12 + 4 * faceIndex);
-        var numTables = ReadU16(data, faceOffset + 4);
-        var directoryEnd = faceOffset + 12 + 16 * numTables;
-        if (numTables == 0 || directoryEnd > data.Length) throw new InvalidDataException($"the table directory of face {faceIndex} is damaged.");
-
+        var faceOffset = BinaryPrimitives.ReadUInt32BigEndian(Bytes(12 + 4L * faceIndex, 4));
+        var numTables = BinaryPrimitives.ReadUInt16BigEndian(Bytes(faceOffset + 4, 2));
+        if (numTables == 0 || faceOffset + 12 + 16L * numTables > length) throw new InvalidDataException($"the table directory of face {faceIndex} is damaged.");
         var headerSize = 12 + 16 * numTables;
+        var directory = Bytes(faceOffset, headerSize);
+
         var total = headerSize;
         for (var t = 0; t < numTables; t++)
         {
-            var record = faceOffset + 12 + 16 * t;
-            var offset = ReadU32(data, record + 8);
-            var length = ReadU32(data, record + 12);
-            if (offset + (long)length > data.Length) throw new InvalidDataException($"a table of face {faceIndex} lies outside the file.");
-            total = checked(total + Pad4((int)length));
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(directory.AsSpan(12 + 16 * t + 8));
+            var size = BinaryPrimitives.ReadUInt32BigEndian(directory.AsSpan(12 + 16 * t + 12));
+            if (offset + (long)size > length) throw new InvalidDataException($"a table of face {faceIndex} lies outside the file.");
+            total = checked(total + Pad4(checked((int)size)));
         }
 
         var font = new byte[total];
         // The face's own offset table (version, table count, search fields) stays as it is.
-        data.AsSpan(faceOffset, 12).CopyTo(font);
+        directory.AsSpan(0, 12).CopyTo(font);
         var position = headerSize;
         var headOffset = -1;
         for (var t = 0; t < numTables; t++)
         {
-            var record = faceOffset + 12 + 16 * t;
-            var tag = ReadU32(data, record);
-            var offset = (int)ReadU32(data, record + 8);
-            var length = (int)ReadU32(data, record + 12);
-            var outRecord = 12 + 16 * t;
-            data.AsSpan(record, 8).CopyTo(font.AsSpan(outRecord)); // tag and checksum
-            BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(outRecord + 8), (uint)position);
-            BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(outRecord + 12), (uint)length);
-            data.AsSpan(offset, length).CopyTo(font.AsSpan(position));
-            if (tag == HeadTag && length >= 12) headOffset = position;
-            position += Pad4(length);
+            var record = directory.AsSpan(12 + 16 * t, 16);
+            var tag = BinaryPrimitives.ReadUInt32BigEndian(record);
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            var size = (int)BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            var outRecord = font.AsSpan(12 + 16 * t, 16);
+            record[..8].CopyTo(outRecord); // tag and checksum
+            BinaryPrimitives.WriteUInt32BigEndian(outRecord[8..], (uint)position);
+            BinaryPrimitives.WriteUInt32BigEndian(outRecord[12..], (uint)size);
+            read(offset, font.AsSpan(position, size));
+            if (tag == HeadTag && size >= 12) headOffset = position;
+            position += Pad4(size);
         }
 
         if (headOffset >= 0)
@@ -83,8 +128,12 @@ public static class FontCollection
     public static uint Checksum(ReadOnlySpan<byte> data)
     {
         uint sum = 0;
-        var i = 0;
-        for (; i + 4 <= data.Length; i += 4) sum += BinaryPrimitives.ReadUInt32BigEndian(data[i..]);
+        var whole = data.Length & ~3;
+        foreach (var word in MemoryMarshal.Cast<byte, uint>(data[..whole]))
+        {
+            sum += BitConverter.IsLittleEndian ? BinaryPrimitives.ReverseEndianness(word) : word;
+        }
+        var i = whole;
         if (i < data.Length)
         {
             Span<byte> last = stackalloc byte[4];
@@ -96,16 +145,4 @@ public static class FontCollection
     }
 
     private static int Pad4(int length) => (length + 3) & ~3;
-
-    private static uint ReadU32(byte[] data, int offset)
-    {
-        if (offset < 0 || offset + 4 > data.Length) throw new InvalidDataException("the collection header is damaged.");
-        return BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(offset));
-    }
-
-    private static ushort ReadU16(byte[] data, int offset)
-    {
-        if (offset < 0 || offset + 2 > data.Length) throw new InvalidDataException("the collection header is damaged.");
-        return BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(offset));
-    }
 }

@@ -77,6 +77,39 @@ public class FontCollectionTests
     }
 
     [Fact]
+    public void A_face_read_from_a_file_is_the_face_extracted_from_its_bytes_and_damage_is_refused()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "quillvane-face-" + Guid.NewGuid().ToString("N") + ".ttc");
+        try
+        {
+            var collection = TestFontBuilder.Collection(Latin, Chinese);
+            File.WriteAllBytes(file, collection);
+            for (var i = 0; i < 2; i++)
+            {
+                Assert.Equal(FontCollection.ExtractFace(collection, i), FontCollection.ReadFace(file, i, out var isCollection));
+                Assert.True(isCollection);
+            }
+            Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(file, 2, out _));
+
+            File.WriteAllBytes(file, collection[..60]);
+            Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(file, 1, out _));
+            // A table that runs past the end of the file.
+            File.WriteAllBytes(file, collection[..^8]);
+            Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(file, 1, out _));
+
+            var single = TestFontBuilder.Font(Latin);
+            File.WriteAllBytes(file, single);
+            Assert.Equal(single, FontCollection.ReadFace(file, 0, out var wasCollection));
+            Assert.False(wasCollection);
+            Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(file, 1, out _));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void The_systems_Chinese_collection_gives_a_face_with_Chinese_characters()
     {
         const string path = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
@@ -84,7 +117,9 @@ public class FontCollectionTests
         var bytes = File.ReadAllBytes(path);
         for (var i = 0; i < FontCollection.FaceCount(bytes); i++)
         {
-            var font = new SfntFont(FontCollection.ExtractFace(bytes, i));
+            var face = FontCollection.ReadFace(path, i, out _);
+            Assert.Equal(FontCollection.ExtractFace(bytes, i), face);
+            var font = new SfntFont(face);
             Assert.True(font.HasGlyph('歌'), $"face {i} lacks 歌");
             Assert.InRange(font.Advance('歌'), 0.99f, 1.01f);
         }

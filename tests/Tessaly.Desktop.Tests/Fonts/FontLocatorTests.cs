@@ -104,6 +104,8 @@ public sealed class FontLocatorTests : IDisposable
 
         var regular = locator.Locate(null, null, null)!;
         Assert.Equal(bold + ":1", locator.LocateBold(regular)!.Source);
+        var both = locator.LocateBoth(null, null, null);
+        Assert.Equal((chineseCollection + ":1", bold + ":1"), (both.Regular!.Source, both.Bold!.Source));
     }
 
     [Fact]
@@ -112,6 +114,8 @@ public sealed class FontLocatorTests : IDisposable
         var calls = new List<IReadOnlyList<string>>();
         var locator = Locator(p => p.StartsWith("sans:lang=zh-hk", StringComparison.Ordinal) ? chineseCollection + "\n1\n" : null, calls);
         Assert.Null(locator.LocateBold(locator.Locate(null, null, null)!));
+        // Looked for side by side: this locator records its calls in a list of one thread.
+        Assert.Null(Locator(p => p.StartsWith("sans:lang=zh-hk", StringComparison.Ordinal) ? chineseCollection + "\n1\n" : null).LocateBoth(null, null, null).Bold);
 
         // A font named on the command line has no family to ask about.
         calls.Clear();

@@ -1,0 +1,65 @@
+using Tessaly.Engine;
+
+namespace Tessaly.Desktop;
+
+/// <summary>
+/// What the window needs before its first frame and no graphics device makes: the fonts and their faces, the audio
+/// device, the scene with its first frame run, and the sprites' pixels. Begun before the window opens and done on
+/// workers, side by side, while the window's thread opens the window and its GL context.
+/// </summary>
+public static class StartupWork
+{
+    /// <summary>The work done: what the window goes on with.</summary>
+    public sealed record Result(HostFonts Fonts, FontFace? Regular, FontFace? Bold, FontTextMeasurer? Measurer,
+        MonoGameAudioDevice Audio, HostServices Host, Scene Scene, ShapeTextureCache.Pixels Shapes);
+
+    public static Task<Result> Begin(HostOptions options, ILog log, string dataFolder, string contentFolder, Tessaly.WordGame.GameSettings settings, IScreenCapture capture)
+    {
+        var fontSetting = Environment.GetEnvironmentVariable("QUILLVANE_FONT");
+        var fonts = Task.Run(() => new FontLocator(log).LocateBoth(options.FontFile, options.FontIndex, fontSetting));
+        var audio = Task.Run(() => new MonoGameAudioDevice(log));
+        return Task.Run(() => Prepare(options, log, dataFolder, contentFolder, settings, capture, fonts, audio));
+    }
+
+    private static async Task<Result> Prepare(HostOptions options, ILog log, string dataFolder, string contentFolder,
+        Tessaly.WordGame.GameSettings settings, IScreenCapture capture,
+        Task<HostFonts> fonts, Task<MonoGameAudioDevice> audio)
+    {
+        // The faces are made while the scene is built; the scene's layout waits for the font's measures only when
+        // it first measures a text.
+        var measuring = fonts.ContinueWith(t => t.Result.Regular is { } r ? new FontTextMeasurer(r.Info) : null, TaskScheduler.Default);
+        var regular = fonts.ContinueWith(t => t.Result.Regular is { } r ? new FontFace(r) : null, TaskScheduler.Default);
+        var bold = fonts.ContinueWith(t => t.Result.Bold is { } b ? new FontFace(b) : null, TaskScheduler.Default);
+
+        // The window's size as asked for; the scene follows the real one from its next frame on.
+        var initial = Viewport.Fit(options.WindowWidth, options.WindowHeight);
+        var host = new HostServices
+        {
+            Log = log,
+            DataFolder = dataFolder,
+            ContentFolder = contentFolder,
+            Audio = new PendingAudioDevice(audio),
+            TextMeasurer = new PendingTextMeasurer(measuring.ContinueWith(t => (ITextMeasurer?)t.Result, TaskScheduler.Default)),
+            Capture = capture,
+            InitialViewport = initial,
+            DpiOverride = options.Dpi,
+            Settings = settings,
+        };
+        var scene = SceneFactory.Create(options, host);
+        var screen = scene.Screen;
+        (screen.Width, screen.Height, screen.Dpi, screen.Focused) = (initial.Width, initial.Height, host.Dpi(initial), true);
+        // The first frame wakes every component and lays out every screen, the longest frame of all.
+        try
+        {
+            scene.MakeCurrent();
+            scene.Step();
+        }
+        catch (Exception e)
+        {
+            // As in the window's frames: reported, and the next frame runs.
+            log.Error("A frame failed: {0}", e);
+        }
+        var pixels = ShapeTextureCache.Rasterize(scene.Assets);
+        return new Result(await fonts, await regular, await bold, await measuring, await audio, host, scene, pixels);
+    }
+}
