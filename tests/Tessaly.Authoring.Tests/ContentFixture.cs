@@ -21,7 +21,13 @@ internal sealed class ContentFixture : IDisposable
             Trivia = { "一句冷知識" },
         };
         File.WriteAllText(Path.Combine(Content, ContentCatalogue.FileName), JsonSerializer.Serialize(catalogue, CatalogueJsonContext.Default.ContentCatalogue));
+        // Readings as the readings command would write them, "aa1" for every letter, so only a test about readings meets their problems.
+        WriteReadings(levels.Select((l, i) => ($"Fixture_{i}", l.Words, l.Words.Select(w => string.Join(' ', w.Select(_ => "aa1"))).ToArray())));
     }
+
+    public void WriteReadings(IEnumerable<(string Board, string[] Words, string[] Readings)> levels) =>
+        File.WriteAllText(Path.Combine(Content, LyricReadings.FileName),
+            ReadingsFileWriter.ToJson("fixture", levels.Select(l => (l.Board, new LyricReadings.Level(l.Words, l.Readings)))));
 
     public string Root { get; }
     public string Content { get; }

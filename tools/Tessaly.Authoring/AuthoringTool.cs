@@ -27,6 +27,7 @@ internal static class AuthoringTool
         {
             "boards" => BoardsCommand.Run(options, content, output, error),
             "check" => CheckCommand.Run(options, content, output, error),
+            "readings" => ReadingsCommand.Run(options, content, output, error),
             "songs" => SongsCommand.Run(options, content, output, error),
             _ => ExitCodes.BadArguments,
         };

@@ -20,9 +20,16 @@ internal sealed class ToolOptions
 
     /// <summary>check: the font file (FILE or FILE:INDEX) the texts are checked against instead of fontconfig's default.</summary>
     public string? Font { get; private set; }
+
+    /// <summary>readings: the folder of readings.mjs and its node_modules, instead of tools/readings beside the content folder.</summary>
+    public string? ReadingsTool { get; private set; }
+
+    /// <summary>readings: Unihan's readings file (plain or .bz2) instead of Debian's.</summary>
+    public string? Unihan { get; private set; }
+
     public List<string> Targets { get; } = new();
 
-    public static readonly string[] Commands = { "boards", "check", "songs" };
+    public static readonly string[] Commands = { "boards", "check", "readings", "songs" };
 
     public const string Usage = """
         Usage: dotnet run --project tools/Tessaly.Authoring -- <command> [options]
@@ -30,7 +37,10 @@ internal sealed class ToolOptions
         Commands:
           boards [BOARD_ID...]  lay out and write the board files of the levels that lack one
                                 (or of the levels named, or of all levels with --force)
-          check                 check the catalogue, the board files and the MIDI files against each other
+          check                 check the catalogue, the board files, the readings and the MIDI files
+                                against each other
+          readings              read every lyric's Jyutping in context (node and `npm ci` in tools/readings)
+                                and write readings.json
           songs                 write the MIDI file of every level that names one and lacks it (all with --force)
 
         Options:
@@ -42,6 +52,8 @@ internal sealed class ToolOptions
           --choices N           boards: more sound layouts tried for a level whose words share characters,
                                 until a word can be traced two ways (default 60; 0 keeps the first)
           --seed N              boards: seed of the seeds drawn for the layouts (default 1)
+          --readings-tool DIR   readings: the folder of readings.mjs (default: tools/readings)
+          --unihan FILE         readings: Unihan's readings (default: /usr/share/unicode/Unihan_Readings.txt.bz2)
           --font FILE[:INDEX]   check: the font the texts must be drawable with (default: what fontconfig
                                 gives for sans:lang=zh-hk, as the game uses)
         """;
@@ -93,6 +105,14 @@ internal sealed class ToolOptions
                 case "--choices":
                     if (!TakeNumber(args, ref i, 0, 100_000, out var choices, out error)) return null;
                     options.ChoiceTries = (int)choices;
+                    break;
+                case "--readings-tool":
+                    if (!TakeValue(args, ref i, out var tool, out error)) return null;
+                    options.ReadingsTool = tool;
+                    break;
+                case "--unihan":
+                    if (!TakeValue(args, ref i, out var unihan, out error)) return null;
+                    options.Unihan = unihan;
                     break;
                 case "--seed":
                     if (!TakeNumber(args, ref i, int.MinValue, int.MaxValue, out var seed, out error)) return null;

@@ -24,6 +24,12 @@ public sealed class CatalogueLevel
     /// </summary>
     public string? Melody { get; set; }
 
+    /// <summary>
+    /// The author's readings where the dictionary reads this lyric wrongly: a whole word of the level, or one
+    /// character wherever it stands in the level's words, with its Jyutping ("行": "hang4", "長大": "zoeng2 daai6"). The readings command applies them.
+    /// </summary>
+    public Dictionary<string, string>? ReadingOverrides { get; set; }
+
     /// <summary>All letters of the level, counted in 16-bit units as the board stores them.</summary>
     [JsonIgnore]
     public int LetterCount

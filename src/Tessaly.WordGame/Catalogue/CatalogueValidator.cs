@@ -139,6 +139,22 @@ internal sealed class CatalogueValidator
 
         if (level.Melody is { } melody && !CatalogueMelody.TryParse(melody, out _, out var error))
             Fault(path + ".melody", error);
+
+        if (level.ReadingOverrides is { } overrides)
+        {
+            foreach (var (key, reading) in overrides)
+            {
+                var where = path + ".readingOverrides";
+                var syllables = JyutpingSyllable.ParseReading(reading);
+                if (key.Length == 0) Fault(where, "an override needs a word or a character");
+                else if (syllables is null) Fault(where, $"\"{key}\": \"{reading}\" is not Jyutping (syllables such as \"hong4\", separated by blanks)");
+                else if (syllables.Length != key.Length) Fault(where, $"\"{key}\": \"{reading}\" has {syllables.Length} syllable(s) for {key.Length} character(s)");
+                else if (key.Length == 1 && !Array.Exists(level.Words, w => w.Contains(key[0])))
+                    Fault(where, $"\"{key}\" is in none of the level's words");
+                else if (key.Length > 1 && Array.IndexOf(level.Words, key) < 0)
+                    Fault(where, $"\"{key}\" is not one of the level's words (override a whole word or one character)");
+            }
+        }
     }
 
     private void SongField(string path, string value)

@@ -23,10 +23,20 @@ internal static class CheckCommand
         using var host = new HeadlessHost(contentFolder);
         var boardIds = new HashSet<string>(StringComparer.Ordinal);
         var figures = new List<LevelFigures>();
+        var readings = LoadReadings(contentFolder, report);
         foreach (var entry in levels)
         {
             boardIds.Add(entry.BoardId);
+            if (readings is not null)
+            {
+                foreach (var problem in ReadingsCheck.Problems(entry.BoardId, entry.Level, readings)) report.Problem($"{entry.Label}: {problem}");
+            }
             if (CheckLevel(entry, contentFolder, host, report) is { } f) figures.Add(f);
+        }
+        if (readings is not null)
+        {
+            foreach (var board in readings.Levels.Keys.Where(b => !boardIds.Contains(b)).Order(StringComparer.Ordinal))
+                report.Warning($"{LyricReadings.FileName}: the readings of \"{board}\" belong to no level of the catalogue; run readings");
         }
         CheckOrphans(contentFolder, boardIds, report);
         CheckCurve(catalogue, report);
@@ -86,6 +96,19 @@ internal static class CheckCommand
         var figures = new LevelFigures(entry, board.size, level.LetterCount, level.Words.Length, analysis.TwoPathWords, analysis.DecoyTiles, analysis.IsTrap);
         report.Line($"level {entry.Label}: {figures}");
         return figures;
+    }
+
+    private static LyricReadings? LoadReadings(string contentFolder, Report report)
+    {
+        var path = Path.Combine(contentFolder, LyricReadings.FileName);
+        if (!File.Exists(path))
+        {
+            report.Problem($"there is no {LyricReadings.FileName}: run readings");
+            return null;
+        }
+        var readings = LyricReadings.Load(path, out var error);
+        if (readings is null) report.Problem(error + "; run readings");
+        return readings;
     }
 
     private static void CheckCurve(ContentCatalogue catalogue, Report report)
