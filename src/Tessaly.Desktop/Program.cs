@@ -5,8 +5,6 @@ namespace Tessaly.Desktop;
 
 public static class Program
 {
-    public const int BadArguments = 2;
-
     public static int Main(string[] args)
     {
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
@@ -16,46 +14,73 @@ public static class Program
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage());
-            return 0;
+            return ExitCodes.Ok;
         }
+        if ((PathChecks.Folder("--data-dir", options.DataDir) ?? PathChecks.ContentFolder(options.ContentDir)
+                ?? PathChecks.Font(options.FontFile) ?? PathChecks.Screenshot(options.Screenshot)) is { } pathError)
+        {
+            return Fail(pathError);
+        }
+        var contentFolder = Path.GetFullPath(options.ContentDir ?? HostPaths.DefaultContentFolder());
 
         var dataFolder = options.DataDir ?? HostPaths.DefaultDataFolder(Environment.GetEnvironmentVariable);
-        if (dataFolder is null) return Fail("no home folder is known (HOME is not set); pass --data-dir DIR.");
+        if (dataFolder is null) return Notice(options, contentFolder, processStart, StartupNotices.DataFolderUnusable("no home folder is known (HOME is not set); pass --data-dir DIR."));
         dataFolder = Path.GetFullPath(dataFolder);
-        if (HostPaths.EnsureFolder(dataFolder) is { } folderError) return Fail(folderError);
+        if (HostPaths.EnsureFolder(dataFolder) is { } folderError) return Notice(options, contentFolder, processStart, StartupNotices.DataFolderUnusable(folderError));
 
-        var contentFolder = Path.GetFullPath(options.ContentDir ?? HostPaths.DefaultContentFolder());
-        if (options.ContentDir is not null && !Directory.Exists(contentFolder)) return Fail($"the content folder {contentFolder} does not exist.");
-        if (options.FontFile is not null && !File.Exists(options.FontFile)) return Fail($"the font file {options.FontFile} does not exist.");
+        // Before the log and the settings: a second instance must not write, nor rotate, the first one's files.
+        using var instance = InstanceLock.TryAcquire(dataFolder, out var lockFault);
+        if (instance is null)
+        {
+            return Notice(options, contentFolder, processStart, lockFault is null
+                ? StartupNotices.AlreadyRunning(dataFolder)
+                : StartupNotices.DataFolderUnusable(lockFault));
+        }
 
         using var log = new ConsoleFileLog(Path.Combine(dataFolder, "quillvane.log"));
         if (!Directory.Exists(contentFolder)) log.Warning("The content folder {0} does not exist; the game has nothing to show.", contentFolder);
+        var stale = AtomicFile.RemoveStaleTemporaryFiles(dataFolder);
+        if (stale > 0) log.Message("Removed {0} temporary files that an interrupted run had left in {1}.", stale, dataFolder);
 
         // Read before the window opens: it holds the window's state as well as the player's volumes.
         var settings = Tessaly.WordGame.GameSettings.Load(new DataFolder(dataFolder), log, DateTime.Now);
         if (options.Fullscreen) settings.Window.FullScreen = true;
+        return Run(options, log, dataFolder, contentFolder, settings, processStart, null);
+    }
 
+    private static int Run(HostOptions options, ILog log, string dataFolder, string contentFolder, Tessaly.WordGame.GameSettings settings,
+        DateTime processStart, StartupNotice? notice)
+    {
         // What needs no window is begun now and done on workers while the window opens.
         QuillvaneGame? window = null;
         var capture = new FrameCapture(log, () => window?.LastFrame(), () => window?.CurrentViewport ?? default);
-        var startup = StartupWork.Begin(options, log, dataFolder, contentFolder, settings, capture);
+        var startup = StartupWork.Begin(options, log, dataFolder, contentFolder, settings, capture, notice);
         try
         {
-            using var game = window = new QuillvaneGame(options, log, dataFolder, contentFolder, settings, startup, capture, processStart);
+            using var game = window = new QuillvaneGame(options, log, dataFolder, contentFolder, settings, startup, capture, processStart, notice);
             game.Run();
             return game.ExitCode;
         }
         catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
         {
             log.Error("Cannot open the game window: {0}", e.Message);
-            return 1;
+            return notice?.ExitCode ?? ExitCodes.GameCannotStart;
         }
+    }
+
+    /// <summary>The game cannot start: says why on the console and, where there is a display, in the window too.</summary>
+    private static int Notice(HostOptions options, string contentFolder, DateTime processStart, StartupNotice notice)
+    {
+        Console.Error.WriteLine("quillvane: " + notice.ConsoleText);
+        // Nothing is read from or written to the data folder here: it is unusable, or another instance's.
+        using var log = new ConsoleFileLog(null);
+        return Run(options, log, Path.GetTempPath(), contentFolder, new Tessaly.WordGame.GameSettings(), processStart, notice);
     }
 
     private static int Fail(string message)
     {
         Console.Error.WriteLine("quillvane: " + message);
         Console.Error.WriteLine("Run 'quillvane --help' to see the options.");
-        return BadArguments;
+        return ExitCodes.BadArguments;
     }
 }

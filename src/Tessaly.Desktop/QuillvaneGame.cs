@@ -17,6 +17,8 @@ public sealed class QuillvaneGame : Game
     private static readonly XnaColor ViewportColor = new(27, 35, 64);
 
     private readonly HostOptions options;
+    private readonly StartupNotice? startupNotice;
+    private bool screenshotFailed;
     private readonly ILog log;
     private readonly string dataFolder;
     private readonly string contentFolder;
@@ -72,9 +74,11 @@ public sealed class QuillvaneGame : Game
 
     /// <param name="startup">The start-up work begun before the window (see <see cref="StartupWork"/>).</param>
     /// <param name="settings">The settings, read before the window opens: they hold the window's state as well as the player's volumes.</param>
+    /// <param name="startupNotice">Shown instead of the game, which cannot start; the program then exits with its code.</param>
     public QuillvaneGame(HostOptions options, ILog log, string dataFolder, string contentFolder, Tessaly.WordGame.GameSettings settings,
-        Task<StartupWork.Result> startup, FrameCapture capture, DateTime processStart)
+        Task<StartupWork.Result> startup, FrameCapture capture, DateTime processStart, StartupNotice? startupNotice = null)
     {
+        this.startupNotice = startupNotice;
         this.options = options;
         this.log = log;
         this.dataFolder = dataFolder;
@@ -120,7 +124,8 @@ public sealed class QuillvaneGame : Game
     }
 
     /// <summary>The process exit code once the window has closed.</summary>
-    public int ExitCode => host?.StartupFailed == true ? 1 : 0;
+    public int ExitCode => startupNotice?.ExitCode
+        ?? (host?.StartupFailed == true ? ExitCodes.GameCannotStart : screenshotFailed ? ExitCodes.ScreenshotFailed : ExitCodes.Ok);
 
     /// <summary>Drawn frames so far.</summary>
     public int FramesDrawn => framesDrawn;
@@ -411,6 +416,7 @@ public sealed class QuillvaneGame : Game
         screenshotDone = true;
         var saved = capture.CaptureWindow(options.Screenshot);
         if (saved is not null) log.Message("Screenshot saved to {0}", saved);
+        else screenshotFailed = true;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -419,6 +425,7 @@ public sealed class QuillvaneGame : Game
         scene?.FindObjectOfType<Tessaly.WordGame.SettingsController>(includeInactive: true)?.Save();
         ReportAllocations();
         if (framesDrawn > 0) SaveScreenshot();
+        else if (options.Screenshot is not null) screenshotFailed = true;
         base.OnExiting(sender, args);
     }
 

@@ -61,6 +61,7 @@ public static class CommandLine
     {
         var options = new HostOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -78,6 +79,13 @@ public static class CommandLine
             if (option is null)
             {
                 error = arg.StartsWith('-') ? $"unknown option '{name}'." : $"unexpected argument '{arg}'.";
+                return null;
+            }
+
+            // A second value would silently win over the first; which one was meant cannot be known.
+            if (!given.Add(option.Name))
+            {
+                error = $"option '{option.Name}' is given more than once.";
                 return null;
             }
 
@@ -145,19 +153,25 @@ public static class CommandLine
         return null;
     }
 
+    private const int MinWindowWidth = 90;
+    private const int MinWindowHeight = 160;
+
+    // The usual largest texture of GL drivers, which a back buffer cannot exceed.
+    private const int MaxWindowSide = 16384;
+
     private static string? ApplyWindowSize(HostOptions options, string value)
     {
         var x = value.IndexOfAny(['x', 'X']);
         if (x > 0
             && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 90 and <= 16384 && h is >= 160 and <= 16384)
+            && w is >= MinWindowWidth and <= MaxWindowSide && h is >= MinWindowHeight and <= MaxWindowSide)
         {
             options.WindowWidth = w;
             options.WindowHeight = h;
             return null;
         }
-        return $"'{value}' is not a size WIDTHxHEIGHT in pixels (at least 90x160, e.g. 540x960).";
+        return $"'{value}' is not a size WIDTHxHEIGHT in pixels from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, e.g. 540x960.";
     }
 
     private static string? ApplyFont(HostOptions options, string value)

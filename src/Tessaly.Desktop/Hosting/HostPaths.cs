@@ -28,6 +28,7 @@ public static class HostPaths
     /// <summary>Creates the folder; returns an error text naming it when that fails.</summary>
     public static string? EnsureFolder(string path)
     {
+        if (File.Exists(path)) return $"cannot use the data folder {path}: it is a file, not a folder.";
         try
         {
             Directory.CreateDirectory(path);
@@ -38,7 +39,20 @@ public static class HostPaths
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"cannot use the data folder {path}: {e.Message}";
+            return FileInPath(path) is { } file
+                ? $"cannot use the data folder {path}: {file} is a file, so no folder can be made in it."
+                : $"cannot use the data folder {path}: {e.Message}";
         }
+    }
+
+    // The part of the path that exists and is a file, which is what a folder below it cannot be made in.
+    private static string? FileInPath(string path)
+    {
+        for (var p = Path.GetDirectoryName(Path.GetFullPath(path)); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p)) return p;
+            if (Directory.Exists(p)) return null;
+        }
+        return null;
     }
 }

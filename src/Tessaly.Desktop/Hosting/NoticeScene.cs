@@ -3,7 +3,7 @@ using Tessaly.Engine;
 
 namespace Tessaly.Desktop;
 
-/// <summary>A plain screen with a heading and a message, for when the game cannot start.</summary>
+/// <summary>A plain screen with a heading and a message, for when the game cannot start; a tap or a key closes it.</summary>
 public static class NoticeScene
 {
     public static Scene Build(EngineServices services, string heading, string message)
@@ -17,8 +17,10 @@ public static class NoticeScene
         background.RectTransform!.Stretch();
         background.AddComponent<Image>(i => i.Color = Color.FromHex("#2B1B24"));
 
-        Add(scene, canvas, "Heading", heading, 64, new Vector2(0, 0.7f), new Vector2(1, 0.85f));
-        Add(scene, canvas, "Message", message, 40, new Vector2(0, 0.2f), new Vector2(1, 0.7f));
+        Add(scene, canvas, "Heading", heading, 64, new Vector2(0, 0.72f), new Vector2(1, 0.88f));
+        Add(scene, canvas, "Message", message, 40, new Vector2(0, 0.12f), new Vector2(1, 0.7f));
+        Add(scene, canvas, "CloseHint", StartupNotices.CloseHint, 30, new Vector2(0, 0.02f), new Vector2(1, 0.1f));
+        canvas.AddComponent<NoticeDismiss>();
         scene.EndLoad();
         return scene;
     }

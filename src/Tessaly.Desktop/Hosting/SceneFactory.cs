@@ -41,14 +41,16 @@ public static class SceneFactory
         {
             host.Log.Error("The game cannot start: {0}", e.Message);
             host.StartupFailed = true;
-            return NoticeScene.Build(host.CreateServices(), "The game cannot start", e.Message);
+            var notice = StartupNotices.ContentUnusable(e.Message);
+            return NoticeScene.Build(host.CreateServices(), notice.Heading, notice.Message);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault in building the scene is a bug, but the window still says what happened instead of vanishing.
             host.Log.Error("The game's scene could not be built: {0}", e);
             host.StartupFailed = true;
-            return NoticeScene.Build(host.CreateServices(), "The game cannot start", e.GetType().Name + ": " + e.Message);
+            var notice = StartupNotices.ContentUnusable(e.GetType().Name + ": " + e.Message);
+            return NoticeScene.Build(host.CreateServices(), notice.Heading, notice.Message);
         }
     }
 }

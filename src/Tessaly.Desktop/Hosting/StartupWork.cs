@@ -13,16 +13,18 @@ public static class StartupWork
     public sealed record Result(HostFonts Fonts, FontFace? Regular, FontFace? Bold, FontTextMeasurer? Measurer,
         MonoGameAudioDevice Audio, HostServices Host, Scene Scene, ShapeTextureCache.Pixels Shapes);
 
-    public static Task<Result> Begin(HostOptions options, ILog log, string dataFolder, string contentFolder, Tessaly.WordGame.GameSettings settings, IScreenCapture capture)
+    /// <param name="notice">When the game cannot start: the notice the scene shows instead of the game.</param>
+    public static Task<Result> Begin(HostOptions options, ILog log, string dataFolder, string contentFolder, Tessaly.WordGame.GameSettings settings, IScreenCapture capture,
+        StartupNotice? notice = null)
     {
         var fontSetting = Environment.GetEnvironmentVariable("QUILLVANE_FONT");
         var fonts = Task.Run(() => new FontLocator(log).LocateBoth(options.FontFile, options.FontIndex, fontSetting));
         var audio = Task.Run(() => new MonoGameAudioDevice(log));
-        return Task.Run(() => Prepare(options, log, dataFolder, contentFolder, settings, capture, fonts, audio));
+        return Task.Run(() => Prepare(options, log, dataFolder, contentFolder, settings, capture, notice, fonts, audio));
     }
 
     private static async Task<Result> Prepare(HostOptions options, ILog log, string dataFolder, string contentFolder,
-        Tessaly.WordGame.GameSettings settings, IScreenCapture capture,
+        Tessaly.WordGame.GameSettings settings, IScreenCapture capture, StartupNotice? notice,
         Task<HostFonts> fonts, Task<MonoGameAudioDevice> audio)
     {
         // The faces are made while the scene is built; the scene's layout waits for the font's measures only when
@@ -45,7 +47,7 @@ public static class StartupWork
             DpiOverride = options.Dpi,
             Settings = settings,
         };
-        var scene = SceneFactory.Create(options, host);
+        var scene = notice is null ? SceneFactory.Create(options, host) : NoticeScene.Build(host.CreateServices(), notice.Heading, notice.Message);
         var screen = scene.Screen;
         (screen.Width, screen.Height, screen.Dpi, screen.Focused) = (initial.Width, initial.Height, host.Dpi(initial), true);
         // The first frame wakes every component and lays out every screen, the longest frame of all.

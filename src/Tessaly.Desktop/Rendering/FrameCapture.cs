@@ -66,20 +66,21 @@ public sealed class FrameCapture : IScreenCapture
     {
         try
         {
+            // Only a regular file, or a new one in a folder that exists: never a device, a folder, or folders made anew.
             var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (AtomicFile.ResolveTarget(full, out var fault) is null)
+            {
+                log.Error("Screenshot {0} not saved: {1}", path, fault);
+                return null;
+            }
             var pixels = new XnaColor[area.Width * area.Height];
             target.GetData(0, area, pixels, 0, pixels.Length);
             for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
             using var copy = new Texture2D(target.GraphicsDevice, area.Width, area.Height, false, SurfaceFormat.Color);
             copy.SetData(pixels);
-            var temp = full + ".tmp";
-            using (var stream = File.Create(temp))
-            {
-                copy.SaveAsPng(stream, area.Width, area.Height);
-            }
-            File.Move(temp, full, overwrite: true);
+            using var png = new MemoryStream();
+            copy.SaveAsPng(png, area.Width, area.Height);
+            AtomicFile.WriteAllBytes(full, png.GetBuffer().AsSpan(0, (int)png.Length));
             return full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)

@@ -30,32 +30,40 @@ public sealed class DataFolder : IDataFolder
 
     public bool Exists(string name) => File.Exists(FullPath(name));
 
+    /// <summary>The largest file <see cref="ReadAllBytes"/> reads: far above any file of the game, far below a disk.</summary>
+    public const long MaxReadBytes = 16 << 20;
+
+    /// <summary>The whole file; null when there is none (or a folder has its name). A device, a FIFO or a file over <see cref="MaxReadBytes"/> is refused with an <see cref="IOException"/>.</summary>
     public byte[]? ReadAllBytes(string name)
     {
         var full = FullPath(name);
-        return File.Exists(full) ? File.ReadAllBytes(full) : null;
+        switch (FileKinds.Of(full, out var size))
+        {
+            // A folder of the name holds no file; writes of it fail and say so.
+            case FileKind.None or FileKind.Directory:
+                return null;
+            case FileKind.RegularFile when size > MaxReadBytes:
+                throw new IOException($"{full} holds {size} bytes, more than the {MaxReadBytes} a file of the data folder may; it is not read.");
+            case FileKind.RegularFile:
+                return File.ReadAllBytes(full);
+            default:
+                throw new IOException($"{full} is a device, a FIFO or a socket, not a regular file; it is not read.");
+        }
     }
 
+    /// <summary>See <see cref="AtomicFile.WriteAllBytes"/>: a link is written through to its target. Folders of the name inside the data folder are made.</summary>
     public void WriteAllBytesAtomic(string name, ReadOnlySpan<byte> data)
     {
         var full = FullPath(name);
-        var dir = System.IO.Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var temp = System.IO.Path.Combine(dir, "." + System.IO.Path.GetFileName(full) + ".tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                stream.Write(data);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
-            throw new IOException($"Could not write {full}: {e.Message}", e);
+            throw new IOException($"Could not write {full}: {e.Message}", e) { HResult = e.HResult };
         }
+        AtomicFile.WriteAllBytes(full, data);
     }
 
     public void Move(string fromName, string toName)
@@ -68,10 +76,5 @@ public sealed class DataFolder : IDataFolder
         {
             throw new IOException(e.Message, e);
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -72,6 +72,9 @@ public class CommandLineTests
     [InlineData(new[] { "--dpi", "1.5e9x" }, "'1.5e9x' is not a whole number")]
     [InlineData(new[] { "--fullscreen=yes" }, "'--fullscreen' takes no value")]
     [InlineData(new[] { "--data-dir=" }, "'--data-dir': the value is empty")]
+    [InlineData(new[] { "--windowed", "20000x960" }, "from 90x160 to 16384x16384")]
+    [InlineData(new[] { "--frames", "3", "--demo", "--frames=5" }, "option '--frames' is given more than once")]
+    [InlineData(new[] { "--fullscreen", "--fullscreen" }, "option '--fullscreen' is given more than once")]
     public void Refuses_bad_arguments_with_a_message_naming_them(string[] args, string message)
     {
         var o = CommandLine.Parse(args, out var error);
@@ -89,6 +92,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("--no-such-thing")]
     [InlineData("--frames", "x")]
+    [InlineData("--screenshot", "/dev/full")]
+    [InlineData("--content", "/etc/hostname")]
     public void The_program_exits_with_code_two_on_bad_arguments(params string[] args)
     {
         var error = Console.Error;

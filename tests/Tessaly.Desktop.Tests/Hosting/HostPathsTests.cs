@@ -27,7 +27,7 @@ public class HostPathsTests
             File.WriteAllText(file, "");
             var error = HostPaths.EnsureFolder(Path.Combine(file, "below"));
             Assert.NotNull(error);
-            Assert.Contains(file, error);
+            Assert.Contains(file + " is a file, so no folder can be made in it", error);
         }
         finally
         {

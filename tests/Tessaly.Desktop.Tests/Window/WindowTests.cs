@@ -197,6 +197,39 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_second_instance_on_the_same_data_folder_says_so_in_its_window_and_leaves_the_first_alone()
+    {
+        using var first = StartForInput(out _, out _);
+        using var second = Start("--frames", "20", "--screenshot", Shot);
+        Exited(second, ExitCodes.AlreadyRunning);
+
+        Assert.Contains(second.Lines, l => l.Contains("the game is already running on the data folder " + Data));
+        Assert.DoesNotContain(second.Lines, l => l.Contains("[error]"));
+        AssertNoticeDrawn();
+        Assert.DoesNotContain("already running", File.ReadAllText(Path.Combine(Data, "quillvane.log")));
+    }
+
+    [WindowFact]
+    public void A_data_folder_that_cannot_be_made_is_refused_with_its_own_code_and_a_notice_in_the_window()
+    {
+        var file = Path.Combine(folder, "plain-file");
+        File.WriteAllText(file, "");
+        using var game = new GameProcess(display.Require(), Path.Combine(file, "data"), ["--frames", "20", "--screenshot", Shot]);
+        Exited(game, ExitCodes.DataFolderUnusable);
+
+        Assert.Contains(game.Lines, l => l.Contains(file + " is a file, so no folder can be made in it"));
+        AssertNoticeDrawn();
+    }
+
+    // The notice screen: its dark background with lines of text on it, nothing of the game.
+    private void AssertNoticeDrawn()
+    {
+        var png = new Png(Shot);
+        Assert.True(png.Count(0, 0, 540, 960, (43, 27, 36), tolerance: 4) > 540 * 960 / 2, "no notice screen");
+        Assert.True(png.Colours(0, 100, 540, 300) > 20, "no text on the notice");
+    }
+
+    [WindowFact]
     public void The_games_scene_starts_and_draws()
     {
         using var game = Start("--frames", "30", "--screenshot", Shot);

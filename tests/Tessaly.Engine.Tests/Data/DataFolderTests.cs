@@ -40,16 +40,97 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_cannot_create_its_temporary_file_keeps_the_old_file()
+    public async Task Concurrent_writers_never_share_a_temporary_file_so_a_reader_always_sees_a_whole_file()
     {
         var data = new DataFolder(root);
-        data.WriteAllBytesAtomic("save.dat", Encoding.UTF8.GetBytes("old"));
-        // Something in the way of the temporary file: the write must fail before it touches the old file.
+        var a = Encoding.UTF8.GetBytes(new string('a', 20_000));
+        var b = Encoding.UTF8.GetBytes(new string('b', 30_000));
+        data.WriteAllBytesAtomic("save.dat", a);
+        // What a writer of the old, shared name would have left in the way.
         Directory.CreateDirectory(Path.Combine(root, ".save.dat.tmp"));
+        var seen = new System.Collections.Concurrent.ConcurrentBag<int>();
+        using var stop = new CancellationTokenSource();
 
-        Assert.Throws<IOException>(() => data.WriteAllBytesAtomic("save.dat", Encoding.UTF8.GetBytes("new")));
+        var reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested) seen.Add(data.ReadAllBytes("save.dat")!.Length);
+        });
+        Parallel.For(0, 400, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i => data.WriteAllBytesAtomic("save.dat", i % 2 == 0 ? a : b));
+        stop.Cancel();
+        await reader;
 
-        Assert.Equal("old", Encoding.UTF8.GetString(data.ReadAllBytes("save.dat")!));
+        Assert.NotEmpty(seen);
+        Assert.All(seen, length => Assert.True(length is 20_000 or 30_000, $"a reader saw {length} bytes"));
+        Assert.Equal(new[] { Path.Combine(root, ".save.dat.tmp") }, TempFiles());
+    }
+
+    [Fact]
+    public void A_symbolic_link_is_written_through_to_its_target_and_stays_a_link()
+    {
+        var data = new DataFolder(root);
+        var elsewhere = Path.Combine(root, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "real-save.dat");
+        File.WriteAllText(target, "old");
+        File.CreateSymbolicLink(Path.Combine(root, "save.dat"), target);
+
+        data.WriteAllBytesAtomic("save.dat", Encoding.UTF8.GetBytes("new"));
+
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Equal(FileKind.SymbolicLink, FileKinds.Of(Path.Combine(root, "save.dat"), followLinks: false));
+        Assert.Equal("new", Encoding.UTF8.GetString(data.ReadAllBytes("save.dat")!));
+        Assert.Empty(TempFiles());
+    }
+
+    public static TheoryData<string> SpecialFiles() => new() { "/dev/zero", "/dev/full", "fifo" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void A_device_or_a_FIFO_in_the_place_of_a_file_is_neither_read_nor_replaced(string special)
+    {
+        var data = new DataFolder(root);
+        var save = Path.Combine(root, "save.dat");
+        if (special == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", save);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(save, special);
+        }
+
+        // Reading /dev/zero would never end, and opening a FIFO would wait for a writer that never comes.
+        var read = Assert.Throws<IOException>(() => data.ReadAllBytes("save.dat"));
+        Assert.Contains("not a regular file", read.Message);
+        var write = Assert.Throws<IOException>(() => data.WriteAllBytesAtomic("save.dat", [1, 2, 3]));
+        Assert.Contains("not a regular file", write.Message);
+        Assert.NotEqual(FileKind.RegularFile, FileKinds.Of(save));
+        Assert.Empty(TempFiles());
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_the_game_writes_is_not_read()
+    {
+        var data = new DataFolder(root);
+        using (var sparse = File.Create(Path.Combine(root, "save.dat"))) sparse.SetLength(DataFolder.MaxReadBytes + 1);
+
+        var e = Assert.Throws<IOException>(() => data.ReadAllBytes("save.dat"));
+        Assert.Contains("more than", e.Message);
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_crash_are_removed_and_nothing_else()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "gameservices"));
+        string[] stale = [".save.dat.4242-7.tmp", "gameservices/.gameservices.json.99-1.tmp"];
+        string[] kept = ["save.dat", ".notes.tmp", "photo.4242-7.tmp", "gameservices/gameservices.json"];
+        foreach (var f in stale.Concat(kept)) File.WriteAllText(Path.Combine(root, f), "x");
+
+        Assert.Equal(2, AtomicFile.RemoveStaleTemporaryFiles(root));
+
+        Assert.All(stale, f => Assert.False(File.Exists(Path.Combine(root, f)), f));
+        Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(root, f)), f));
     }
 
     [Theory]

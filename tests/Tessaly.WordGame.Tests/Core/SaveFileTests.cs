@@ -184,6 +184,31 @@ public sealed class SaveFileTests
     }
 
     [Fact]
+    public void A_save_file_that_is_a_FIFO_is_set_aside_unread_and_a_linked_one_is_saved_through_its_link()
+    {
+        using var world = new GameWorld(startingHints: 4);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", world.SavePath)) mkfifo.WaitForExit();
+
+        // Opening a FIFO to read it would wait for a writer for ever.
+        var manager = world.Start();
+
+        Assert.True(manager.SaveWasUnreadable);
+        Assert.Contains(world.Log.Lines(LogLevel.Error), l => l.Contains("not a regular file"));
+        Assert.Equal(FileKind.Special, FileKinds.Of(Path.Combine(world.DataFolder, manager.SaveSetAsideAs!)));
+        Assert.Equal(4, manager.CurrentHints);
+
+        var target = Path.Combine(world.DataFolder, "kept", "progress.dat");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, Save(("currentHints", "9")));
+        File.CreateSymbolicLink(world.SavePath, target);
+        manager = world.Start();
+        manager.AddHints(1, false);
+
+        Assert.Contains("\"currentHints\":10,", File.ReadAllText(target));
+        Assert.Equal(FileKind.SymbolicLink, FileKinds.Of(world.SavePath, followLinks: false));
+    }
+
+    [Fact]
     public void A_second_damaged_file_in_the_same_second_does_not_replace_the_first()
     {
         using var world = new GameWorld();
