@@ -209,6 +209,7 @@ public sealed class CatalogueStartupBenchmark : IBenchmarkMode
         var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         var catalogue = Path.Combine(target, ContentCatalogue.FileName);
         File.WriteAllText(catalogue, json);
+        File.Copy(Path.Combine(content, StringTable.FileName), Path.Combine(target, StringTable.FileName), overwrite: true);
         return new Starter(kept.Count, levels, dailyCount, new FileInfo(catalogue).Length, boardFiles, midiFiles);
 
         // Keeps the first levels of a category and copies their files; returns how many it kept.

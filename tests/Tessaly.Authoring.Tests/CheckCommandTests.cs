@@ -152,4 +152,20 @@ public class CheckCommandTests
         Assert.Contains("warning: Fixture_2 \"夜航船\": 10 letters leave the curve, which wants 4-9 for level 3 of 3 at position 0", output);
         Assert.Contains("   0 Fixture   9  4 10", output);
     }
+
+    [Theory]
+    [InlineData("\"main.continue\": \"繼續\",", "\"main.continue\": \"繼續\", \"main.resume\": \"再嚟\",", "strings.json: no part of the game shows the text \"main.resume\"")]
+    [InlineData("\"main.continue\": \"繼續\",", "", "strings.json: $: the text \"main.continue\" is missing")]
+    [InlineData("\"main.continue\": \"繼續\",", "\"main.continue\": \"繼續⅓\",", "strings.json \"main.continue\": \"繼續⅓\" holds ⅓ (U+2153), which the default font")]
+    public void The_string_table_must_hold_every_text_the_game_shows_and_no_other_and_only_what_the_font_can_draw(string shipped, string changed, string problem)
+    {
+        using var content = new ContentFixture(ContentFixture.Level(Words));
+        content.WriteBoard("Fixture_0", Sound);
+        File.WriteAllText(content.StringsPath, File.ReadAllText(content.StringsPath).Replace(shipped, changed, StringComparison.Ordinal));
+
+        var (code, output, _) = content.Run("check");
+
+        Assert.Equal(ExitCodes.ProblemsFound, code);
+        Assert.Contains("problem: " + problem, output);
+    }
 }

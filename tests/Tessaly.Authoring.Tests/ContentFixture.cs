@@ -23,6 +23,16 @@ internal sealed class ContentFixture : IDisposable
         File.WriteAllText(Path.Combine(Content, ContentCatalogue.FileName), JsonSerializer.Serialize(catalogue, CatalogueJsonContext.Default.ContentCatalogue));
         // Readings as the readings command would write them, "aa1" for every letter, so only a test about readings meets their problems.
         WriteReadings(levels.Select((l, i) => ($"Fixture_{i}", l.Words, l.Words.Select(w => string.Join(' ', w.Select(_ => "aa1"))).ToArray())));
+        File.Copy(ShippedStringsPath(), StringsPath);
+    }
+
+    public string StringsPath => Path.Combine(Content, StringTable.FileName);
+
+    private static string ShippedStringsPath([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+    {
+        var dir = new DirectoryInfo(Path.GetDirectoryName(here)!);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "content", StringTable.FileName))) dir = dir.Parent;
+        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("no content/" + StringTable.FileName + " above " + here), "content", StringTable.FileName);
     }
 
     public void WriteReadings(IEnumerable<(string Board, string[] Words, string[] Readings)> levels) =>

@@ -30,19 +30,21 @@ public sealed class ContentCatalogue
 
     /// <summary>Reads and checks the catalogue file.</summary>
     /// <exception cref="CatalogueException">The file cannot be read, is not valid JSON or breaks a rule of the catalogue.</exception>
-    public static ContentCatalogue Load(string path)
+    public static ContentCatalogue Load(string path) => Parse(ReadFile(path, "the catalogue"), path);
+
+    /// <summary>The bytes of a content file; <paramref name="what"/> names it in the message when it cannot be read.</summary>
+    /// <exception cref="CatalogueException">The file cannot be read.</exception>
+    internal static byte[] ReadFile(string path, string what)
     {
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
                                       or System.Security.SecurityException)
         {
-            throw new CatalogueException(path, "cannot read the catalogue: " + e.Message, e);
+            throw new CatalogueException(path, "cannot read " + what + ": " + e.Message, e);
         }
-        return Parse(bytes, path);
     }
 
     /// <summary>Reads and checks catalogue text; <paramref name="fileName"/> is what the messages call it.</summary>
@@ -51,34 +53,7 @@ public sealed class ContentCatalogue
     /// <summary>Reads and checks catalogue text in UTF-8; <paramref name="fileName"/> is what the messages call it.</summary>
     public static ContentCatalogue Parse(ReadOnlySpan<byte> utf8, string fileName)
     {
-        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
-        if (!System.Text.Unicode.Utf8.IsValid(utf8))
-        {
-            var offset = FirstInvalidUtf8(utf8);
-            var (line, column) = CatalogueJsonLocator.LineAndColumn(utf8, offset);
-            throw new CatalogueException(fileName,
-                [new CatalogueFault("", $"invalid JSON: the file is not UTF-8 text (byte 0x{utf8[offset]:X2} at offset {offset})", line, column)]);
-        }
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (JsonException e)
-        {
-            var (line, column) = e.LineNumber is { } l && e.BytePositionInLine is { } b
-                ? CatalogueJsonLocator.FromReaderPosition(utf8, l, b)
-                : (0, 0);
-            throw new CatalogueException(fileName,
-                [new CatalogueFault(e.Path ?? "", "invalid JSON: " + CatalogueJsonErrors.FirstSentence(e.Message), line, column)], e);
-        }
-
-        using (document)
+        using (var document = ReadDocument(ref utf8, fileName))
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new CatalogueException(fileName, [new CatalogueFault("$", "the catalogue must be one JSON object", 1, 1)]);
@@ -109,6 +84,39 @@ public sealed class ContentCatalogue
                 throw new CatalogueException(fileName, faults);
             }
             return catalogue;
+        }
+    }
+
+    /// <summary>
+    /// Parses a content file of UTF-8 JSON (comments and trailing commas allowed), after its byte order mark, which
+    /// <paramref name="utf8"/> is left without. Text that is not UTF-8 or not JSON is refused with the line and column.
+    /// </summary>
+    /// <exception cref="CatalogueException">The bytes are not UTF-8 JSON.</exception>
+    internal static JsonDocument ReadDocument(ref ReadOnlySpan<byte> utf8, string fileName)
+    {
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            var offset = FirstInvalidUtf8(utf8);
+            var (line, column) = CatalogueJsonLocator.LineAndColumn(utf8, offset);
+            throw new CatalogueException(fileName,
+                [new CatalogueFault("", $"invalid JSON: the file is not UTF-8 text (byte 0x{utf8[offset]:X2} at offset {offset})", line, column)]);
+        }
+        try
+        {
+            return JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+        }
+        catch (JsonException e)
+        {
+            var (line, column) = e.LineNumber is { } l && e.BytePositionInLine is { } b
+                ? CatalogueJsonLocator.FromReaderPosition(utf8, l, b)
+                : (0, 0);
+            throw new CatalogueException(fileName,
+                [new CatalogueFault(e.Path ?? "", "invalid JSON: " + CatalogueJsonErrors.FirstSentence(e.Message), line, column)], e);
         }
     }
 

@@ -265,7 +265,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
             {
                 var name = GetCategoryInfo(category)?.displayName ?? category;
                 var file = Utilities.FormatBoardId(category, levelIndex) + ".txt";
-                UIScreenController.Instance!.notice?.ShowNotice(NoticeTexts.BoardNoticeTitle, NoticeTexts.BoardUnavailable(name, levelIndex, category == dailyPuzzleId, file));
+                UIScreenController.Instance!.notice?.ShowBoardUnavailable(name, levelIndex, category == dailyPuzzleId, file);
             }
             return false;
         }

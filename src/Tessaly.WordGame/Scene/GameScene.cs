@@ -16,7 +16,7 @@ public static class GameScene
     /// Makes the services from <paramref name="options"/>, reads the catalogue and builds every part of the scene.
     /// Components wake once the whole scene exists, so the game manager reads the save file at the end of the build.
     /// </summary>
-    /// <exception cref="CatalogueException">The catalogue is missing or broken; the game must not start.</exception>
+    /// <exception cref="CatalogueException">The catalogue or the string table is missing or broken; the game must not start.</exception>
     public static Scene Build(GameSceneOptions options)
     {
         var log = options.Log;
@@ -37,6 +37,7 @@ public static class GameScene
         scene.Screen.Dpi = options.ScreenDpi;
 
         var catalogue = ContentCatalogue.Load(Path.Combine(options.ContentFolder, ContentCatalogue.FileName));
+        var strings = StringTable.Load(Path.Combine(options.ContentFolder, StringTable.FileName));
 
         scene.BeginLoad();
 
@@ -49,13 +50,14 @@ public static class GameScene
 
         var managerObject = scene.CreateObject(GameManagerName);
         var manager = managerObject.AddComponent<GameManager>(gm => Configure(gm, catalogue));
-        managerObject.AddComponent<GameCenter>();
+        managerObject.AddComponent<GameCenter>(c => c.texts = strings);
 
         var context = new GameSceneContext
         {
             Scene = scene,
             Options = options,
             Catalogue = catalogue,
+            Strings = strings,
             Canvas = canvasObject,
             GameManagerObject = managerObject,
             GameManager = manager,

@@ -12,6 +12,9 @@ public sealed class GameSceneContext
     public required GameSceneOptions Options { get; init; }
     public required ContentCatalogue Catalogue { get; init; }
 
+    /// <summary>Every text the scene shows, from content/strings.json.</summary>
+    public required StringTable Strings { get; init; }
+
     /// <summary>The UI root, named "Canvas", with its UI scaler.</summary>
     public required SceneObject Canvas { get; init; }
 

@@ -9,9 +9,6 @@ namespace Tessaly.WordGame;
 /// </summary>
 public static class GameTheme
 {
-    /// <summary>The game's name as the player sees it.</summary>
-    public const string GameTitle = "金曲連線";
-
     // ---- colours -----------------------------------------------------------------------------
 
     public static readonly Color Night = Color.FromHex("#0B1030");

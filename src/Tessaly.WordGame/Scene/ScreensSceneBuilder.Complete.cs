@@ -15,7 +15,7 @@ public static partial class ScreensSceneBuilder
         // Opaque and a raycast target: it hides the screen being replaced below it and takes a tap anywhere.
         Backdrop(k, o, raycast: true);
 
-        var title = LabelIn(k, o, "Title", "過關！", GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
+        var title = LabelIn(k, o, "Title", k.Texts[TextKeys.CompleteTitle], GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
         TopStrip(title.SceneObject, 140, 170);
         title.Shadow = GameTheme.NeonShadow;
         screen.categoryNameText = LabelIn(k, o, "Category", "", GameTheme.BodySize, GameTheme.NeonCyan);
@@ -47,13 +47,13 @@ public static partial class ScreensSceneBuilder
         credits.MinFontSize = 26;
         screen.categorySongInfoText = credits;
 
-        var plusOne = LabelIn(k, o, "PlusOneHint", "+1 貼士", GameTheme.HeadingSize, GameTheme.Amber, bold: true);
+        var plusOne = LabelIn(k, o, "PlusOneHint", k.Texts[TextKeys.CompletePlusOneHint], GameTheme.HeadingSize, GameTheme.Amber, bold: true);
         TopStrip(plusOne.SceneObject, 1410, 80);
         plusOne.SceneObject.SetActive(false);
         screen.plusOneHintText = plusOne.SceneObject;
 
         // Above the band where the main screen's banner may show while the overlay is still up.
-        var tap = LabelIn(k, o, "TapHint", "按任何位置繼續", GameTheme.SmallSize, GameTheme.TextMuted);
+        var tap = LabelIn(k, o, "TapHint", k.Texts[TextKeys.CompleteTapToContinue], GameTheme.SmallSize, GameTheme.TextMuted);
         BottomStrip(tap.SceneObject, 240, 60);
 
         screen.screenReward = BuildRewardPanel(k, o);
@@ -68,10 +68,10 @@ public static partial class ScreensSceneBuilder
         reward.id = "reward";
         Backdrop(k, panel, raycast: true);
 
-        var title = LabelIn(k, panel, "Title", "恭喜晒！", GameTheme.DisplaySize - 20, GameTheme.Amber, bold: true);
+        var title = LabelIn(k, panel, "Title", k.Texts[TextKeys.RewardTitle], GameTheme.DisplaySize - 20, GameTheme.Amber, bold: true);
         TopStrip(title.SceneObject, 190, 150);
         title.Shadow = GameTheme.NeonShadow;
-        var subtitle = LabelIn(k, panel, "Subtitle", "你贏得一件新擺設", GameTheme.BodySize, GameTheme.TextLight);
+        var subtitle = LabelIn(k, panel, "Subtitle", k.Texts[TextKeys.RewardSubtitle], GameTheme.BodySize, GameTheme.TextLight);
         TopStrip(subtitle.SceneObject, 350, 70);
 
         var glow = k.Node("Glow", panel);
@@ -93,9 +93,9 @@ public static partial class ScreensSceneBuilder
             item.SetActive(false);
         }
 
-        var note = LabelIn(k, panel, "Note", "已經擺咗上主頁嘅收藏架", GameTheme.SmallSize, GameTheme.NeonCyan);
+        var note = LabelIn(k, panel, "Note", k.Texts[TextKeys.RewardNote], GameTheme.SmallSize, GameTheme.NeonCyan);
         TopStrip(note.SceneObject, 1290, 60);
-        var tap = LabelIn(k, panel, "TapHint", "按一下繼續", GameTheme.SmallSize, GameTheme.TextMuted);
+        var tap = LabelIn(k, panel, "TapHint", k.Texts[TextKeys.TapToContinue], GameTheme.SmallSize, GameTheme.TextMuted);
         BottomStrip(tap.SceneObject, 240, 60);
 
         reward.screenReward = panel;

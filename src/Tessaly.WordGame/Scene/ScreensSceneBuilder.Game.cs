@@ -39,7 +39,7 @@ public static partial class ScreensSceneBuilder
         var hintRoot = k.Node("HintButton", o);
         At(hintRoot, TopRight, TopRight, -36, -40, 232, 130);
         var hintButton = PushButton(k, hintRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber, GameTheme.AmberDeep, out var hintFace);
-        LabelIn(k, hintFace, "Label", "貼士", GameTheme.SmallSize + 2, GameTheme.Ink, TextAnchor.MiddleLeft, bold: true, left: 30, right: 100);
+        LabelIn(k, hintFace, "Label", k.Texts[TextKeys.GameHint], GameTheme.SmallSize + 2, GameTheme.Ink, TextAnchor.MiddleLeft, bold: true, left: 30, right: 100);
         var badge = k.Node("Badge", hintFace);
         At(badge, MidRight, MidRight, -14, 0, 82, 82);
         Picture(badge, GameTheme.CircleSprite(k.Scene), GameTheme.NightDeep);
@@ -52,7 +52,7 @@ public static partial class ScreensSceneBuilder
         var restartRoot = k.Node("RestartButton", o);
         At(restartRoot, TopRight, TopRight, -40, -230, 250, 110);
         var restart = PushButton(k, restartRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.PanelRaised, GameTheme.PanelEdge, out var restartFace);
-        LabelIn(k, restartFace, "Label", "重新開始", GameTheme.SmallSize, GameTheme.TextLight, bold: true);
+        LabelIn(k, restartFace, "Label", k.Texts[TextKeys.GameRestart], GameTheme.SmallSize, GameTheme.TextLight, bold: true);
         restart.AddListener(gameManager.RestartBoard);
 
         var wordGridArea = k.Node(WordGridAreaName, o);
@@ -87,7 +87,7 @@ public static partial class ScreensSceneBuilder
         var triangle = k.Node("Play", playFace);
         At(triangle, MidRight, MidRight, -40, 0, 40, 46);
         PlayIcon(k, triangle, GameTheme.TextLight);
-        LabelIn(k, playFace, "Label", "播放呢首歌", GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 90);
+        LabelIn(k, playFace, "Label", k.Texts[TextKeys.GamePlaySong], GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 90);
         play.AddListener(screen.OnPlayClicked);
         screen.playMusicBtn = playRoot;
 
@@ -97,11 +97,11 @@ public static partial class ScreensSceneBuilder
         var padlock = k.Node("Padlock", unlockFace);
         At(padlock, MidLeft, MidLeft, 36, 2, 52, 64);
         LockIcon(k, padlock, GameTheme.NeonPink);
-        LabelIn(k, unlockFace, "Label", "解鎖呢首歌", GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 200);
+        LabelIn(k, unlockFace, "Label", k.Texts[TextKeys.GameUnlockSong], GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 200);
         var cost = k.Node("Cost", unlockFace);
         At(cost, MidRight, MidRight, -16, 0, 180, 74);
         Picture(cost, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber);
-        LabelIn(k, cost, "Text", "1 貼士", GameTheme.SmallSize, GameTheme.Ink, bold: true);
+        LabelIn(k, cost, "Text", k.Texts[TextKeys.GameUnlockCost], GameTheme.SmallSize, GameTheme.Ink, bold: true);
         // The unlock is spent by the game flow controller first; the screen then swaps in the play button.
         unlock.AddListener(gameManager.AllowPlayMidi);
         unlock.AddListener(screen.OnUnLockButtonClicked);
@@ -110,7 +110,7 @@ public static partial class ScreensSceneBuilder
         var unavailable = k.Node("PlayMusicNotAvailable", o);
         At(unavailable, TopLeft, TopLeft, 40, -236, 690, 98);
         Picture(unavailable, GameTheme.CapsuleSprite(k.Scene), GameTheme.Panel);
-        LabelIn(k, unavailable, "Label", "呢關暫時冇歌聽", GameTheme.SmallSize, GameTheme.TextMuted);
+        LabelIn(k, unavailable, "Label", k.Texts[TextKeys.GameNoSong], GameTheme.SmallSize, GameTheme.TextMuted);
         screen.playMusicNA = unavailable;
 
         playRoot.SetActive(false);
@@ -148,7 +148,7 @@ public static partial class ScreensSceneBuilder
         pointer.Transform.LocalRotationZ = 135;
         Picture(pointer, GameTheme.TriangleSprite(k.Scene), GameTheme.TextLight);
 
-        var text = LabelIn(k, strip, "Text", "用手指連住相鄰嘅字，拖出歌詞", GameTheme.BodySize, GameTheme.TextLight, TextAnchor.MiddleLeft, left: 200, right: 30);
+        var text = LabelIn(k, strip, "Text", k.Texts[TextKeys.GameTutorial], GameTheme.BodySize, GameTheme.TextLight, TextAnchor.MiddleLeft, left: 200, right: 30);
         text.BestFit = true;
         text.MinFontSize = 26;
         strip.SetActive(false);

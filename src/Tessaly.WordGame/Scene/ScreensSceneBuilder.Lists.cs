@@ -17,7 +17,7 @@ public static partial class ScreensSceneBuilder
         var o = screen.SceneObject;
         Backdrop(k, o);
         BackButton(k, o).AddListener(screen.OnBackClicked);
-        var title = LabelIn(k, o, "Title", "歌曲分類", GameTheme.TitleSize, GameTheme.TextLight, bold: true);
+        var title = LabelIn(k, o, "Title", k.Texts[TextKeys.CategoriesTitle], GameTheme.TitleSize, GameTheme.TextLight, bold: true);
         TopStrip(title.SceneObject, 40, 130, 190, 190);
 
         var content = ScrollList(k, o, 200);
@@ -32,7 +32,7 @@ public static partial class ScreensSceneBuilder
 
         var more = k.Node("MoreToCome", content);
         more.AddComponent<LayoutElement>(e => e.PreferredHeight = 150);
-        LabelIn(k, more, "Text", "更多經典金曲 · 陸續有來", GameTheme.SmallSize, GameTheme.TextMuted);
+        LabelIn(k, more, "Text", k.Texts[TextKeys.CategoriesMore], GameTheme.SmallSize, GameTheme.TextMuted);
         screen.categoryMoreToCome = more;
 
         var templates = k.Node("Templates", o);
@@ -92,7 +92,7 @@ public static partial class ScreensSceneBuilder
         title.MinFontSize = 36;
         title.WrapLines = false;
         screen.categoryText = title;
-        var subtitle = LabelIn(k, o, "Subtitle", "揀一關，連出成句歌詞", GameTheme.SmallSize, GameTheme.NeonCyan);
+        var subtitle = LabelIn(k, o, "Subtitle", k.Texts[TextKeys.LevelsSubtitle], GameTheme.SmallSize, GameTheme.NeonCyan);
         TopStrip(subtitle.SceneObject, 180, 56, 60, 60);
 
         var content = ScrollList(k, o, 260);
@@ -111,7 +111,7 @@ public static partial class ScreensSceneBuilder
         var gold = k.Node("Gold", trophy);
         Fill(gold, -8, -8, -8, -8);
         Picture(gold, GameTheme.RingSprite(k.Scene), GameTheme.Amber);
-        screen.levelFinishedText = LabelIn(k, finished, "Text", UIScreenCategoryLevels.RewardPromised, GameTheme.CaptionSize, GameTheme.TextMuted, top: 150, bottom: 10);
+        screen.levelFinishedText = LabelIn(k, finished, "Text", k.Texts[TextKeys.LevelsRewardPromised], GameTheme.CaptionSize, GameTheme.TextMuted, top: 150, bottom: 10);
         screen.levelFinishedInfo = finished;
 
         var templates = k.Node("Templates", o);
@@ -138,7 +138,7 @@ public static partial class ScreensSceneBuilder
         var completed = k.Node("Completed", face);
         At(completed, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 28, 210, 72);
         Picture(completed, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber);
-        LabelIn(k, completed, "Text", "已完成", GameTheme.CaptionSize + 2, GameTheme.Ink, bold: true);
+        LabelIn(k, completed, "Text", k.Texts[TextKeys.LevelsCompleted], GameTheme.CaptionSize + 2, GameTheme.Ink, bold: true);
 
         var locked = k.Node("Locked", face);
         Fill(locked);
@@ -159,6 +159,7 @@ public static partial class ScreensSceneBuilder
 
         var item = cell.AddComponent<LevelListItem>();
         item.levelText = title;
+        item.texts = k.Texts;
         item.completedImage = completed;
         item.lockedImage = locked;
         item.arrowPointer = pointer;

@@ -27,10 +27,10 @@ public static partial class ScreensSceneBuilder
         Backdrop(k, o);
         BuildServiceButtons(k, o);
 
-        var sign = LabelIn(k, o, "Title", GameTheme.GameTitle, GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
+        var sign = LabelIn(k, o, "Title", k.Texts[TextKeys.GameTitle], GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
         TopStrip(sign.SceneObject, 205, 160);
         sign.Shadow = GameTheme.NeonShadow;
-        var subtitle = LabelIn(k, o, "Subtitle", "經典廣東歌 · 連字遊戲", GameTheme.SmallSize, GameTheme.NeonCyan);
+        var subtitle = LabelIn(k, o, "Subtitle", k.Texts[TextKeys.MainSubtitle], GameTheme.SmallSize, GameTheme.NeonCyan);
         TopStrip(subtitle.SceneObject, 360, 54);
 
         BuildDesk(k, o, screen);
@@ -46,7 +46,7 @@ public static partial class ScreensSceneBuilder
         var play = k.Node("Play", continueFace);
         At(play, MidRight, MidRight, -60, 0, 64, 76);
         PlayIcon(k, play, GameTheme.TextLight);
-        screen.continueBtnTopText = LabelIn(k, continueFace, "Verb", UIScreenMain.ChallengeVerb, GameTheme.TitleSize, GameTheme.TextLight, bold: true, left: 190, top: 18, right: 150, bottom: 86);
+        screen.continueBtnTopText = LabelIn(k, continueFace, "Verb", k.Texts[TextKeys.MainChallenge], GameTheme.TitleSize, GameTheme.TextLight, bold: true, left: 190, top: 18, right: 150, bottom: 86);
         screen.continueBtnBottomText = LabelIn(k, continueFace, "Category", "", GameTheme.SmallSize, GameTheme.Paper, left: 190, top: 112, right: 150, bottom: 22);
         screen.continueBtnBottomText.BestFit = true;
         screen.continueBtnBottomText.MinFontSize = 24;
@@ -56,17 +56,17 @@ public static partial class ScreensSceneBuilder
         var categoryRoot = k.Node("CategoryButton", o);
         At(categoryRoot, BottomLeft, BottomLeft, 60, 280, 465, 160);
         var categoryButton = PushButton(k, categoryRoot, GameTheme.PanelSprite(k.Scene), GameTheme.NeonCyan, GameTheme.NeonCyanDeep, out var categoryFace);
-        LabelIn(k, categoryFace, "Label", "歌曲分類", GameTheme.ButtonSize, GameTheme.NightDeep, bold: true);
+        LabelIn(k, categoryFace, "Label", k.Texts[TextKeys.MainCategories], GameTheme.ButtonSize, GameTheme.NightDeep, bold: true);
         categoryButton.AddListener(screen.OnCategoryButtonClicked);
 
         var dailyRoot = k.Node("DailyPuzzleButton", o);
         At(dailyRoot, BottomRight, BottomRight, -60, 280, 465, 160);
         var dailyButton = PushButton(k, dailyRoot, GameTheme.PanelSprite(k.Scene), GameTheme.Amber, GameTheme.AmberDeep, out var dailyFace);
-        var dailyLabel = LabelIn(k, dailyFace, "Label", "每日挑戰", GameTheme.ButtonSize, GameTheme.Ink, bold: true);
+        var dailyLabel = LabelIn(k, dailyFace, "Label", k.Texts[TextKeys.MainDailyPuzzle], GameTheme.ButtonSize, GameTheme.Ink, bold: true);
         var countdown = k.Node("Countdown", dailyFace);
         Fill(countdown, 0, 58, 0, 14);
         var timeText = Label(k, countdown, "00:00:00", GameTheme.HeadingSize, GameTheme.Ink, bold: true);
-        var caption = LabelIn(k, countdown, "Caption", "下一個每日挑戰", GameTheme.CaptionSize, GameTheme.Ink);
+        var caption = LabelIn(k, countdown, "Caption", k.Texts[TextKeys.MainNextDailyPuzzle], GameTheme.CaptionSize, GameTheme.Ink);
         TopStrip(caption.SceneObject, -50, 44);
         dailyRoot.AddComponent<DailyPuzzleButton>(d =>
         {
@@ -82,7 +82,7 @@ public static partial class ScreensSceneBuilder
         var tutorialEdge = k.Node("Edge", tutorial);
         Fill(tutorialEdge);
         Picture(tutorialEdge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
-        var tutorialText = LabelIn(k, tutorial, "Text", "第一次玩？撳「歌曲分類」，由「新手教學」開始！", GameTheme.BodySize, GameTheme.TextLight, left: 36, top: 16, right: 36, bottom: 16);
+        var tutorialText = LabelIn(k, tutorial, "Text", k.Texts[TextKeys.MainTutorial], GameTheme.BodySize, GameTheme.TextLight, left: 36, top: 16, right: 36, bottom: 16);
         tutorialText.BestFit = true;
         tutorialText.MinFontSize = 28;
         screen.tutorialTV = tutorial;
@@ -100,20 +100,20 @@ public static partial class ScreensSceneBuilder
         var bar = k.Node("ServiceButtons", o);
         TopStrip(bar, 36, 170);
 
-        var leaderboard = ServiceButton(k, bar, "LeaderboardButton", -390, "排行榜", GameTheme.NeonCyan);
+        var leaderboard = ServiceButton(k, bar, "LeaderboardButton", -390, k.Texts[TextKeys.MainLeaderboard], GameTheme.NeonCyan);
         Podium(k, leaderboard.Face);
         if (center is not null) leaderboard.Button.AddListener(center.OpenLeaderboard);
 
-        var achievements = ServiceButton(k, bar, "AchievementsButton", -130, "成就", GameTheme.Amber);
+        var achievements = ServiceButton(k, bar, "AchievementsButton", -130, k.Texts[TextKeys.MainAchievements], GameTheme.Amber);
         Medal(k, achievements.Face);
         if (center is not null) achievements.Button.AddListener(center.OpenAchievements);
 
-        var share = ServiceButton(k, bar, "ShareButton", 130, "分享", GameTheme.NeonPink);
+        var share = ServiceButton(k, bar, "ShareButton", 130, k.Texts[TextKeys.MainShare], GameTheme.NeonPink);
         ShareArrow(k, share.Face);
         if (center is not null) share.Button.AddListener(center.ShareScreenshot);
 
-        var reward = ServiceButton(k, bar, "RewardedAdButton", 390, "免費貼士", GameTheme.Amber);
-        LabelIn(k, reward.Face, "Plus", "+1", GameTheme.HeadingSize, GameTheme.Amber, bold: true);
+        var reward = ServiceButton(k, bar, "RewardedAdButton", 390, k.Texts[TextKeys.MainFreeHints], GameTheme.Amber);
+        LabelIn(k, reward.Face, "Plus", k.Texts[TextKeys.MainFreeHintsPlus], GameTheme.HeadingSize, GameTheme.Amber, bold: true);
         var rewarded = reward.Button;
         reward.Button.SceneObject.AddComponent<RewardedAdButton>(r => r.button = rewarded);
     }
@@ -180,9 +180,9 @@ public static partial class ScreensSceneBuilder
         var edge = k.Node("Edge", desk);
         Fill(edge);
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.NeonCyan.WithAlpha(0.45f));
-        var title = LabelIn(k, desk, "Caption", "我的金曲收藏架", GameTheme.CaptionSize, GameTheme.TextMuted, TextAnchor.MiddleLeft);
+        var title = LabelIn(k, desk, "Caption", k.Texts[TextKeys.MainShelves], GameTheme.CaptionSize, GameTheme.TextMuted, TextAnchor.MiddleLeft);
         TopStrip(title.SceneObject, 20, 44, 36, 36);
-        var hint = LabelIn(k, desk, "EmptyHint", "完成一個分類\n贏取擺設", GameTheme.CaptionSize, GameTheme.TextMuted.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        var hint = LabelIn(k, desk, "EmptyHint", k.Texts[TextKeys.MainShelvesEmpty], GameTheme.CaptionSize, GameTheme.TextMuted.WithAlpha(0.7f), TextAnchor.MiddleLeft);
         At(hint.SceneObject, TopLeft, TopLeft, 36, -480, 300, 110);
         screen.decoEmptyHint = hint.SceneObject;
 
@@ -237,7 +237,7 @@ public static partial class ScreensSceneBuilder
         var edge = k.Node("Edge", box);
         Fill(edge);
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.NeonPink.WithAlpha(0.6f));
-        var header = LabelIn(k, box, "Header", "你知唔知？", GameTheme.BodySize, GameTheme.Amber, TextAnchor.MiddleLeft, bold: true);
+        var header = LabelIn(k, box, "Header", k.Texts[TextKeys.MainTrivia], GameTheme.BodySize, GameTheme.Amber, TextAnchor.MiddleLeft, bold: true);
         TopStrip(header.SceneObject, 18, 58, 40, 40);
         var text = LabelIn(k, box, "Text", "", GameTheme.SmallSize + 2, GameTheme.TextLight, TextAnchor.MiddleLeft, left: 40, top: 84, right: 40, bottom: 20);
         text.BestFit = true;

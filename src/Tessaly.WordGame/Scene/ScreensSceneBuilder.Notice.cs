@@ -27,6 +27,7 @@ public static partial class ScreensSceneBuilder
         var banner = o.AddComponent<SaveWarningBanner>();
         banner.band = band;
         banner.messageText = message;
+        banner.texts = k.Texts;
         band.SetActive(false);
         return banner;
     }
@@ -52,13 +53,14 @@ public static partial class ScreensSceneBuilder
         var title = LabelIn(k, card, "Title", "", GameTheme.HeadingSize, GameTheme.Amber, bold: true, top: 40, bottom: height - 130);
         var message = LabelIn(k, card, "Message", "", GameTheme.BodySize, GameTheme.TextLight, left: 60, top: 150, right: 60, bottom: 120);
         message.WrapLines = true;
-        LabelIn(k, card, "TapHint", NoticeTexts.TapToContinue, GameTheme.SmallSize, GameTheme.TextMuted, top: height - 100, bottom: 40);
+        LabelIn(k, card, "TapHint", k.Texts[TextKeys.TapToContinue], GameTheme.SmallSize, GameTheme.TextMuted, top: height - 100, bottom: 40);
 
         var popup = o.AddComponent<NoticePopup>();
         popup.backgroundAlpha = 0.75f;
         popup.background = background;
         popup.titleText = title;
         popup.messageText = message;
+        popup.texts = k.Texts;
         popup.uiContainer = container;
         o.SetActive(false);
         return popup;

@@ -15,6 +15,7 @@ public static partial class ScreensSceneBuilder
             Context = context;
             Regular = GameTheme.RegularFont(Scene);
             Bold = GameTheme.BoldFont(Scene);
+            Texts = context.Strings;
             PressDepth = GameTheme.PressDepth * GameTheme.StartScale(context.Options);
         }
 
@@ -22,6 +23,9 @@ public static partial class ScreensSceneBuilder
         public GameSceneContext Context { get; }
         public FontAsset Regular { get; }
         public FontAsset Bold { get; }
+
+        /// <summary>The string table: the builder names texts by their keys.</summary>
+        public StringTable Texts { get; }
 
         /// <summary>Screen pixels a pressed button's face moves down.</summary>
         public float PressDepth { get; }

@@ -63,6 +63,7 @@ public static partial class ScreensSceneBuilder
         screen.showBannerAd = banner;
         screen.bannerPosition = AdsController.BannerPosition.Bottom;
         screen.bannerPlacementColor = GameTheme.NightDeep;
+        screen.texts = k.Texts;
         o.AddComponent<ScreenSafeArea>();
         return screen;
     }
@@ -84,7 +85,7 @@ public static partial class ScreensSceneBuilder
         Fill(edge);
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
 
-        LabelIn(k, card, "Title", "收到貼士！", GameTheme.TitleSize, GameTheme.Amber, bold: true, top: 60, bottom: 760 - 160);
+        LabelIn(k, card, "Title", k.Texts[TextKeys.HintsTitle], GameTheme.TitleSize, GameTheme.Amber, bold: true, top: 60, bottom: 760 - 160);
         var glow = k.Node("Glow", card);
         Centre(glow, 0, 40, 330, 330);
         Picture(glow, GameTheme.CircleSprite(k.Scene), GameTheme.GlowCyan);
@@ -92,8 +93,8 @@ public static partial class ScreensSceneBuilder
         Centre(disc, 0, 40, 250, 250);
         Picture(disc, GameTheme.CircleSprite(k.Scene), GameTheme.Amber);
         var count = LabelIn(k, disc, "Count", "0", GameTheme.DisplaySize, GameTheme.Ink, bold: true);
-        LabelIn(k, card, "Message", "個貼士已經加咗俾你", GameTheme.BodySize, GameTheme.TextLight, top: 760 - 230, bottom: 120);
-        LabelIn(k, card, "TapHint", "按一下繼續", GameTheme.SmallSize, GameTheme.TextMuted, top: 760 - 110, bottom: 40);
+        LabelIn(k, card, "Message", k.Texts[TextKeys.HintsMessage], GameTheme.BodySize, GameTheme.TextLight, top: 760 - 230, bottom: 120);
+        LabelIn(k, card, "TapHint", k.Texts[TextKeys.TapToContinue], GameTheme.SmallSize, GameTheme.TextMuted, top: 760 - 110, bottom: 40);
 
         var popup = o.AddComponent<ReceiveHintsPopup>();
         popup.backgroundAlpha = 0.75f;

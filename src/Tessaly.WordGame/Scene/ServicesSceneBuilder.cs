@@ -52,13 +52,11 @@ public static class ServicesSceneBuilder
         {
             foreach (var (id, name, _) in GameServicesIds.Achievements) client.RegisterAchievement(id, name);
             client.RegisterLeaderboard(GameServicesIds.LeaderboardId, GameServicesIds.LeaderboardName);
-            client.GameTitle = GameTheme.GameTitle;
+            client.GameTitle = context.Strings[TextKeys.GameTitle];
             client.Opener = options.FolderOpener;
         });
-        if (context.GameManagerObject.GetComponent<GameCenter>() is null) context.GameManagerObject.AddComponent<GameCenter>();
+        if (context.GameManagerObject.GetComponent<GameCenter>() is null) context.GameManagerObject.AddComponent<GameCenter>(c => c.texts = context.Strings);
     }
-
-    internal static string HouseAdHeadline(string categoryName) => "試吓\n「" + categoryName + "」！";
 
     private static void BuildAds(GameSceneContext context, SceneObject root)
     {
@@ -73,9 +71,9 @@ public static class ServicesSceneBuilder
             n.Headlines.Clear();
             foreach (var c in context.GameManager.categoryInfos)
             {
-                if (c.name != "Tutorial" && c.displayName.Length > 0) n.Headlines.Add(HouseAdHeadline(c.displayName));
+                if (c.name != "Tutorial" && c.displayName.Length > 0) n.Headlines.Add(context.Strings.Format(TextKeys.AdHeadlineCategory, c.displayName));
             }
-            if (n.Headlines.Count == 0) n.Headlines.Add("每日一題，考吓你識幾多首經典歌！");
+            if (n.Headlines.Count == 0) n.Headlines.Add(context.Strings[TextKeys.AdHeadlineFallback]);
         });
         scene.CreateObject("AdsController", root).AddComponent<AdsController>(a =>
         {

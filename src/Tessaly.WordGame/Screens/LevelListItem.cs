@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
@@ -20,16 +19,17 @@ public sealed class LevelListItem : Component
     public string categoryName = "";
     public int levelIndex;
     public Type type;
+    public StringTable texts = StringTable.Empty;
 
-    /// <summary>How a level is named on its cell and on the game screen: "第N關", counting from 1.</summary>
-    public static string NumberText(int levelIndex) => string.Format(CultureInfo.InvariantCulture, "第{0}關", levelIndex + 1);
+    /// <summary>How a level is named on its cell and on the game screen: its number, counting from 1.</summary>
+    public static string NumberText(StringTable texts, int levelIndex) => texts.Format(TextKeys.LevelNumber, levelIndex + 1);
 
     public void Setup(CategoryInfo categoryInfo, int levelIndex, Type type)
     {
         categoryName = categoryInfo.name;
         this.levelIndex = levelIndex;
         this.type = type;
-        if (levelText is not null) levelText.Value = NumberText(levelIndex);
+        if (levelText is not null) levelText.Value = NumberText(texts, levelIndex);
         completedImage?.SetActive(type == Type.Completed);
         lockedImage?.SetActive(type == Type.Locked);
         CategoryListItem.ApplyTutorialRule(GameManager.Instance!.ShowTutorial, categoryName, arrowPointer, GetComponent<Button>());

@@ -10,6 +10,7 @@ public sealed class NoticePopup : Popup, IPointerClickHandler
 {
     public Text? titleText;
     public Text? messageText;
+    public StringTable texts = StringTable.Empty;
 
     /// <summary>Shows the notice when the game manager found an unreadable save; true when it did.</summary>
     public bool ShowIfSaveWasUnreadable()
@@ -17,9 +18,13 @@ public sealed class NoticePopup : Popup, IPointerClickHandler
         if (!GameManager.Exists()) return false;
         var manager = GameManager.Instance!;
         if (!manager.SaveWasUnreadable) return false;
-        ShowNotice(NoticeTexts.SaveNoticeTitle, NoticeTexts.UnreadableSave(manager.SaveSetAsideAs));
+        ShowNotice(texts[TextKeys.SaveNoticeTitle], NoticeTexts.UnreadableSave(texts, manager.SaveSetAsideAs));
         return true;
     }
+
+    /// <summary>Says that the board file <paramref name="file"/> of a level cannot be loaded.</summary>
+    public void ShowBoardUnavailable(string categoryName, int levelIndex, bool dailyPuzzle, string file)
+        => ShowNotice(texts[TextKeys.BoardNoticeTitle], NoticeTexts.BoardUnavailable(texts, categoryName, levelIndex, dailyPuzzle, file));
 
     public void ShowNotice(string title, string message)
     {

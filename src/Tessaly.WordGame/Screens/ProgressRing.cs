@@ -1,12 +1,12 @@
-using System.Globalization;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
 
-/// <summary>A percent label: a whole number followed by "% 完成".</summary>
+/// <summary>A percent label: a whole number in the string table's percent text.</summary>
 public sealed class ProgressRing : Component
 {
     public Text? percentText;
+    public StringTable texts = StringTable.Empty;
 
     public override void Awake() => SetProgress(0);
 
@@ -14,6 +14,6 @@ public sealed class ProgressRing : Component
     public void SetProgress(float percent)
     {
         var value = MathF.Round(percent * 100f, MidpointRounding.ToEven);
-        if (percentText is not null) percentText.Value = ((int)value).ToString(CultureInfo.InvariantCulture) + "% 完成";
+        if (percentText is not null) percentText.Value = texts.Format(TextKeys.ProgressPercent, (int)value);
     }
 }

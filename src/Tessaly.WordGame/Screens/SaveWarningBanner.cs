@@ -13,6 +13,7 @@ public sealed class SaveWarningBanner : Component, IOverlay
 {
     public SceneObject? band;
     public Text? messageText;
+    public StringTable texts = StringTable.Empty;
 
     private GameManager? manager;
     private UIScreenController? screens;
@@ -41,7 +42,7 @@ public sealed class SaveWarningBanner : Component, IOverlay
         if (status != shown)
         {
             shown = status;
-            if (messageText is not null) messageText.Value = NoticeTexts.SaveWarning(status);
+            if (messageText is not null) messageText.Value = NoticeTexts.SaveWarning(texts, status);
             band?.SetActive(status != SaveStatus.Saved);
             if (status == SaveStatus.Saved) Scene.Overlays.Remove(this);
             else Scene.Overlays.Push(this, OverlayLayer.Toast);

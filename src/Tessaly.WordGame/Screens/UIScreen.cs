@@ -18,6 +18,9 @@ public class UIScreen : Component, IUIScreenBack, IOverlay
     public int bannerHeight = 130;
     public SceneObject? adPlacement;
 
+    /// <summary>The string table the screen's texts come from.</summary>
+    public StringTable texts = StringTable.Empty;
+
     private readonly Vector3[] screenCorners = new Vector3[4];
     private readonly Vector3[] bandCorners = new Vector3[4];
 

@@ -7,8 +7,6 @@ public sealed class UIScreenCategoryLevels : UIScreen
 {
     public SceneObject? levelListContainer;
     public LevelListItem? levelListItemTemplate;
-    public const string RewardPromised = "全部過關\n有獎賞";
-    public const string RewardWon = "全部過關\n已獲得獎賞";
 
     public SceneObject? levelFinishedInfo;
     public Text? levelFinishedText;
@@ -34,7 +32,7 @@ public sealed class UIScreenCategoryLevels : UIScreen
         if (levelFinishedText is not null)
         {
             var won = category is not null && gameManager.GetCompletedLevelCount(category) == category.levelInfos.Count;
-            levelFinishedText.Value = won ? RewardWon : RewardPromised;
+            levelFinishedText.Value = texts[won ? TextKeys.LevelsRewardWon : TextKeys.LevelsRewardPromised];
         }
         if (category is not null)
         {

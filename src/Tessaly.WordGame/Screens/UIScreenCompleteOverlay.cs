@@ -59,10 +59,10 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
     internal string Credits(LevelInfo level)
     {
         credits.Clear();
-        AppendCredit("主唱: ", level.singer);
-        AppendCredit("作曲: ", level.composer);
-        AppendCredit("作詞: ", level.lyricist);
-        AppendCredit("年份: ", level.year);
+        AppendCredit(texts[TextKeys.CompleteSinger], level.singer);
+        AppendCredit(texts[TextKeys.CompleteComposer], level.composer);
+        AppendCredit(texts[TextKeys.CompleteLyricist], level.lyricist);
+        AppendCredit(texts[TextKeys.CompleteYear], level.year);
         return credits.ToString();
     }
 

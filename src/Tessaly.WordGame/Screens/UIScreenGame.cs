@@ -18,8 +18,6 @@ public sealed class UIScreenGame : UIScreen
     public SceneObject? playMusicNA;
     public string activeSongFile = "";
 
-    public const string DailyPuzzleLine = "成功連出經典歌詞可獲得兩個『貼士』";
-
     private int shownHints = int.MinValue;
     private string? shownCategory;
     private int shownLevelIndex = -1;
@@ -48,8 +46,8 @@ public sealed class UIScreenGame : UIScreen
         if (levelText is not null)
         {
             levelText.Value = categoryName == GameManager.dailyPuzzleId
-                ? DailyPuzzleLine
-                : LevelListItem.NumberText(levelIndex);
+                ? texts[TextKeys.GameDailyPuzzleLine]
+                : LevelListItem.NumberText(texts, levelIndex);
         }
 
         var levels = category?.levelInfos;

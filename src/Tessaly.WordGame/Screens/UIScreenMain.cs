@@ -5,9 +5,6 @@ namespace Tessaly.WordGame;
 /// <summary>The home screen: continue or challenge, the category list, the daily puzzle, the trivia box and the decoration desk.</summary>
 public sealed class UIScreenMain : UIScreen
 {
-    public const string ContinueVerb = "繼續";
-    public const string ChallengeVerb = "挑戰";
-
     public Text? continueBtnTopText;
     public Text? continueBtnBottomText;
     public Image? arrowPointer;
@@ -35,7 +32,7 @@ public sealed class UIScreenMain : UIScreen
         string verb;
         if (string.IsNullOrEmpty(active) || active == GameManager.dailyPuzzleId)
         {
-            verb = ChallengeVerb;
+            verb = texts[TextKeys.MainChallenge];
             if (!FindFirstUnfinished(gameManager, categories))
             {
                 continueBtnCategory = categories.Count > 0 ? categories[0].name : "";
@@ -44,7 +41,7 @@ public sealed class UIScreenMain : UIScreen
         }
         else
         {
-            verb = ContinueVerb;
+            verb = texts[TextKeys.MainContinue];
             continueBtnCategory = active;
             continueBtnLevelIndex = gameManager.ActiveLevelIndex;
         }

@@ -8,7 +8,9 @@ namespace Tessaly.WordGame;
 public sealed class GameCenter : Component
 {
     public const string ScreenshotFileName = "quillvane_screenshot";
-    public const string ShareMessage = "你知唔知呢首係咩歌？";
+
+    /// <summary>Where the share text comes from.</summary>
+    public StringTable texts = StringTable.Empty;
 
     private LocalGameServices? Platform => Scene.FindObjectOfType<LocalGameServices>();
 
@@ -79,7 +81,7 @@ public sealed class GameCenter : Component
         var path = platform?.SaveScreenshot(x, y, width, height, ScreenshotFileName);
         var corner = string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", corners[0].X, corners[0].Y, corners[0].Z);
         Log.Warning("Corner {0}, width: {1}, height :{2}", corner, width, height);
-        platform?.ShareImage(path, ShareMessage, "");
+        platform?.ShareImage(path, texts[TextKeys.ShareMessage], "");
     }
 
     private static bool AllCompleted(bool[] map, int[] entries)

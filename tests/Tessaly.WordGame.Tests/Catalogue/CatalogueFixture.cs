@@ -44,6 +44,13 @@ internal static class CatalogueFixture
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     });
 
+    /// <summary>The shipped string table, beside the shipped catalogue.</summary>
+    public static string RealStringsPath([CallerFilePath] string here = "")
+        => Path.Combine(Path.GetDirectoryName(RealCataloguePath(here))!, StringTable.FileName);
+
+    /// <summary>The shipped string table, read as the game reads it.</summary>
+    public static StringTable RealStrings() => StringTable.Load(RealStringsPath());
+
     public static string RealCataloguePath([CallerFilePath] string here = "")
     {
         var dir = new DirectoryInfo(Path.GetDirectoryName(here)!);

@@ -231,6 +231,7 @@ internal sealed class GameWorld : IDisposable
                 },
             },
         };
+        File.Copy(Content.CatalogueFixture.RealStringsPath(), Path.Combine(ContentFolder, StringTable.FileName));
         File.WriteAllText(Path.Combine(ContentFolder, ContentCatalogue.FileName), catalogue.ToJsonString(new JsonSerializerOptions
         {
             WriteIndented = true,

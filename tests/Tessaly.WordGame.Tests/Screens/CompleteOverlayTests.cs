@@ -170,7 +170,7 @@ public sealed class CompleteOverlayTests
         world.Settle();
         Assert.Null(world.Controller.currentUIOverlay);
         Assert.Equal(0, X(world.Main));
-        Assert.Equal(UIScreenMain.ChallengeVerb, world.Main.continueBtnTopText!.Value);
+        Assert.Equal("挑戰", world.Main.continueBtnTopText!.Value);
     }
 
     /// <summary>A world whose overlay shows over the game screen for a level, its credits changed first if asked.</summary>

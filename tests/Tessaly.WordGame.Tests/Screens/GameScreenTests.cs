@@ -10,7 +10,7 @@ public sealed class GameScreenTests
     [InlineData(Harbour, 2, "海港夜曲", "第3關", false)]
     [InlineData(Night, 1, "NIGHT SONGS", "第2關", false)]
     [InlineData(Gig, 0, "TUTORIAL", "第1關", false)]
-    [InlineData(GameManager.dailyPuzzleId, 0, "每日挑戰", UIScreenGame.DailyPuzzleLine, false)]
+    [InlineData(GameManager.dailyPuzzleId, 0, "每日挑戰", "成功連出經典歌詞可獲得兩個『貼士』", false)]
     public void The_header_names_the_category_and_the_level_and_only_the_tutorial_category_shows_its_layer(
         string category, int index, string categoryText, string levelText, bool tutorial)
     {

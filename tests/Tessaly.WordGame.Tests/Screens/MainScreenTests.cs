@@ -8,12 +8,12 @@ public sealed class MainScreenTests
     public static TheoryData<string[], string, int, string, string, int> ContinueCases => new()
     {
         // completed boards, active category and index -> verb, target category and index
-        { [], "", -1, UIScreenMain.ChallengeVerb, Tutorial, 0 },
-        { ["Tutorial_0", "Harbour_0"], "", -1, UIScreenMain.ChallengeVerb, Harbour, 1 },
-        { ["Tutorial_0", "Harbour_1"], GameManager.dailyPuzzleId, 1, UIScreenMain.ChallengeVerb, Harbour, 0 },
-        { ["Tutorial_0", "Harbour_0", "Harbour_1", "Harbour_2", "Harbour_3", "Night_0", "Night_1", "Gig_0", "DailyPuzzle_0"], "", -1, UIScreenMain.ChallengeVerb, Tutorial, 0 },
-        { ["Harbour_3"], Harbour, 3, UIScreenMain.ContinueVerb, Harbour, 3 },
-        { [], Night, 1, UIScreenMain.ContinueVerb, Night, 1 },
+        { [], "", -1, "挑戰", Tutorial, 0 },
+        { ["Tutorial_0", "Harbour_0"], "", -1, "挑戰", Harbour, 1 },
+        { ["Tutorial_0", "Harbour_1"], GameManager.dailyPuzzleId, 1, "挑戰", Harbour, 0 },
+        { ["Tutorial_0", "Harbour_0", "Harbour_1", "Harbour_2", "Harbour_3", "Night_0", "Night_1", "Gig_0", "DailyPuzzle_0"], "", -1, "挑戰", Tutorial, 0 },
+        { ["Harbour_3"], Harbour, 3, "繼續", Harbour, 3 },
+        { [], Night, 1, "繼續", Night, 1 },
     };
 
     [Theory]

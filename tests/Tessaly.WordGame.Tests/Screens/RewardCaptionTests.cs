@@ -5,8 +5,8 @@ namespace Tessaly.WordGame.Tests;
 public sealed class RewardCaptionTests
 {
     [Theory]
-    [InlineData(false, UIScreenCategoryLevels.RewardPromised)]
-    [InlineData(true, UIScreenCategoryLevels.RewardWon)]
+    [InlineData(false, "全部過關\n有獎賞")]
+    [InlineData(true, "全部過關\n已獲得獎賞")]
     public void The_level_list_promises_its_reward_until_every_level_is_done(bool completed, string caption)
     {
         using var world = new ScreensWorld();

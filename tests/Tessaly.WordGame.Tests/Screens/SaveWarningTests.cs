@@ -25,7 +25,7 @@ public sealed class SaveWarningTests
 
         Assert.Equal(SaveStatus.Failing, world.Manager.SaveStatus);
         Assert.True(band.ActiveInHierarchy);
-        Assert.Equal(NoticeTexts.SaveWarning(SaveStatus.Failing), Banner(world).messageText!.Value);
+        Assert.Equal("儲存唔到：進度暫存喺記憶體，遊戲會不斷再試。", Banner(world).messageText!.Value);
         // The fault is logged once, not at every retry.
         Assert.Single(world.Log.Lines(LogLevel.Error), l => l.Contains("Could not write the save file"));
 

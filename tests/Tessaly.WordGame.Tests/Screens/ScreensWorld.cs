@@ -200,6 +200,7 @@ internal sealed class ScreensWorld : IDisposable
             ["trivia"] = new JsonArray("廣東話有九個聲調。", "卡式帶有A面同B面。"),
             ["decorations"] = decorations,
         };
+        File.Copy(Content.CatalogueFixture.RealStringsPath(), Path.Combine(ContentFolder, StringTable.FileName));
         File.WriteAllText(Path.Combine(ContentFolder, ContentCatalogue.FileName), catalogue.ToJsonString(new JsonSerializerOptions
         {
             WriteIndented = true,

@@ -33,7 +33,7 @@ public sealed class UIScreenControllerTests
         Assert.Same(world.Main, controller.currentUIScreen);
         Assert.Null(controller.currentUIOverlay);
         Assert.False(controller.isAnimating);
-        Assert.Equal(UIScreenMain.ChallengeVerb, world.Main.continueBtnTopText!.Value);
+        Assert.Equal("挑戰", world.Main.continueBtnTopText!.Value);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class UIScreenControllerTests
         world.Main.continueBtnTopText!.Value = "stale";
         controller.HideOverlay(UIScreenController.CompleteScreenId, true, Tween.TweenStyle.EaseIn, null);
         Assert.Null(controller.currentUIOverlay);
-        Assert.Equal(UIScreenMain.ContinueVerb, world.Main.continueBtnTopText.Value);
+        Assert.Equal("繼續", world.Main.continueBtnTopText.Value);
         world.Settle();
         Assert.Equal(W(world.Complete), X(world.Complete));
         Assert.Equal(0, X(world.Main));
@@ -116,7 +116,7 @@ public sealed class UIScreenControllerTests
         world.Controller.Show(UIScreenController.MainScreenId, true, animate, false, Out, null, null);
         world.Settle();
 
-        Assert.Equal(UIScreenMain.ChallengeVerb, world.Main.continueBtnTopText.Value);
+        Assert.Equal("挑戰", world.Main.continueBtnTopText.Value);
         Assert.Same(world.Main, world.Controller.currentUIScreen);
         Assert.Equal(0, X(world.Main));
     }

@@ -63,7 +63,7 @@ public sealed class WidgetTests
 
         Assert.Equal(GameManager.dailyPuzzleId, world.Manager.ActiveCategory);
         Assert.Same(world.Game, world.Controller.currentUIScreen);
-        Assert.Equal(UIScreenGame.DailyPuzzleLine, world.Game.levelText!.Value);
+        Assert.Equal("成功連出經典歌詞可獲得兩個『貼士』", world.Game.levelText!.Value);
     }
 
     [Theory]
@@ -77,7 +77,11 @@ public sealed class WidgetTests
     {
         using var host = new HeadlessHost();
         var label = host.Scene.CreateUIObject("Label").AddComponent<Text>();
-        var ring = host.Scene.CreateUIObject("Ring").AddComponent<ProgressRing>(r => r.percentText = label);
+        var ring = host.Scene.CreateUIObject("Ring").AddComponent<ProgressRing>(r =>
+        {
+            r.percentText = label;
+            r.texts = Content.CatalogueFixture.RealStrings();
+        });
         Assert.Equal("0% 完成", label.Value);
 
         ring.SetProgress(progress);

@@ -9,7 +9,7 @@ namespace Tessaly.Authoring;
 /// words match the level, on which every word can be traced and no order of finds strands the player, and
 /// whose MIDI name has a file; every text is Traditional Chinese that the default font can draw. It reports
 /// what each board asks of the player (words with two paths, decoys, traps) and the difficulty curve, with a
-/// warning for every level that leaves it.
+/// warning for every level that leaves it. The string table holds every text the game shows and no other.
 /// </summary>
 internal static class CheckCommand
 {
@@ -40,7 +40,8 @@ internal static class CheckCommand
         }
         CheckOrphans(contentFolder, boardIds, report);
         CheckCurve(catalogue, report);
-        CheckTexts(catalogue, options.Font, report);
+        var strings = CheckStrings(contentFolder, report);
+        CheckTexts(catalogue, strings, options.Font, report);
         ContentFigures.Write(catalogue, figures, output);
 
         output.WriteLine($"check: {levels.Count} levels, {report.Problems} problem(s), {report.Warnings} warning(s).");
@@ -136,9 +137,13 @@ internal static class CheckCommand
         }
     }
 
-    private static void CheckTexts(ContentCatalogue catalogue, string? fontChoice, Report report)
+    private static void CheckTexts(ContentCatalogue catalogue, StringTable? strings, string? fontChoice, Report report)
     {
         var texts = CatalogueTexts.All(catalogue);
+        if (strings is not null)
+        {
+            foreach (var key in strings.Keys) texts.Add(new CatalogueTexts.Entry($"{StringTable.FileName} \"{key}\"", strings[key]));
+        }
         foreach (var (where, text) in texts)
         {
             var simplified = SimplifiedForms.In(text);
@@ -190,6 +195,27 @@ internal static class CheckCommand
             var id = Path.GetFileNameWithoutExtension(file);
             if (!boardIds.Contains(id)) report.Warning($"{Utilities.BoardFilesDirectory}/{Path.GetFileName(file)} belongs to no level of the catalogue");
         }
+    }
+
+    /// <summary>The string table as the game reads it (every key it uses, the placeholders it fills), and no key it does not use.</summary>
+    private static StringTable? CheckStrings(string contentFolder, Report report)
+    {
+        StringTable table;
+        try
+        {
+            table = StringTable.Load(Path.Combine(contentFolder, StringTable.FileName));
+        }
+        catch (CatalogueException e)
+        {
+            foreach (var fault in e.Faults) report.Problem($"{StringTable.FileName}: {fault}");
+            return null;
+        }
+        var used = new HashSet<string>(TextKeys.All, StringComparer.Ordinal);
+        foreach (var key in table.Keys)
+        {
+            if (!used.Contains(key)) report.Problem($"{StringTable.FileName}: no part of the game shows the text \"{key}\"; remove it, or give it a key in TextKeys");
+        }
+        return table;
     }
 
     private sealed class Report(TextWriter output)

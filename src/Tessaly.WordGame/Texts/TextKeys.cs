@@ -1,0 +1,115 @@
+using System.Reflection;
+
+namespace Tessaly.WordGame;
+
+/// <summary>
+/// The keys of the string table (content/strings.json), one constant for every text the game shows. Code names a
+/// text by its key; the table holds the words. A key whose text takes values has its count in
+/// <see cref="ArgumentCount"/>.
+/// </summary>
+public static class TextKeys
+{
+    public const string GameTitle = "game.title";
+
+    public const string MainSubtitle = "main.subtitle";
+    public const string MainContinue = "main.continue";
+    public const string MainChallenge = "main.challenge";
+    public const string MainCategories = "main.categories";
+    public const string MainDailyPuzzle = "main.dailyPuzzle";
+    public const string MainNextDailyPuzzle = "main.nextDailyPuzzle";
+    public const string MainTutorial = "main.tutorial";
+    public const string MainLeaderboard = "main.leaderboard";
+    public const string MainAchievements = "main.achievements";
+    public const string MainShare = "main.share";
+    public const string MainFreeHints = "main.freeHints";
+    public const string MainFreeHintsPlus = "main.freeHintsPlus";
+    public const string MainShelves = "main.shelves";
+    public const string MainShelvesEmpty = "main.shelvesEmpty";
+    public const string MainTrivia = "main.trivia";
+
+    public const string CategoriesTitle = "categories.title";
+    public const string CategoriesMore = "categories.more";
+
+    public const string LevelsSubtitle = "levels.subtitle";
+    public const string LevelsRewardPromised = "levels.rewardPromised";
+    public const string LevelsRewardWon = "levels.rewardWon";
+    public const string LevelsCompleted = "levels.completed";
+
+    /// <summary>A level's name on its cell and on the game screen; {0} is its number, counted from 1.</summary>
+    public const string LevelNumber = "level.number";
+
+    /// <summary>A percent label; {0} is the whole percent.</summary>
+    public const string ProgressPercent = "progress.percent";
+
+    public const string GameHint = "game.hint";
+    public const string GameRestart = "game.restart";
+    public const string GamePlaySong = "game.playSong";
+    public const string GameUnlockSong = "game.unlockSong";
+    public const string GameUnlockCost = "game.unlockCost";
+    public const string GameNoSong = "game.noSong";
+    public const string GameTutorial = "game.tutorial";
+    public const string GameDailyPuzzleLine = "game.dailyPuzzleLine";
+
+    public const string CompleteTitle = "complete.title";
+    public const string CompletePlusOneHint = "complete.plusOneHint";
+    public const string CompleteTapToContinue = "complete.tapToContinue";
+    public const string CompleteSinger = "complete.singer";
+    public const string CompleteComposer = "complete.composer";
+    public const string CompleteLyricist = "complete.lyricist";
+    public const string CompleteYear = "complete.year";
+
+    public const string RewardTitle = "reward.title";
+    public const string RewardSubtitle = "reward.subtitle";
+    public const string RewardNote = "reward.note";
+
+    public const string HintsTitle = "hints.title";
+    public const string HintsMessage = "hints.message";
+
+    /// <summary>The line under a popup or panel that any tap closes.</summary>
+    public const string TapToContinue = "popup.tapToContinue";
+
+    public const string SaveNoticeTitle = "saveNotice.title";
+
+    /// <summary>An unreadable save file was kept aside; {0} is the name it was kept under.</summary>
+    public const string SaveNoticeSetAside = "saveNotice.setAside";
+    public const string SaveNoticeLeftInPlace = "saveNotice.leftInPlace";
+
+    public const string BoardNoticeTitle = "boardNotice.title";
+
+    /// <summary>A level's board file cannot be loaded; {0} names the level, {1} the file.</summary>
+    public const string BoardNoticeMessage = "boardNotice.message";
+
+    /// <summary>A level in the board notice; {0} is its category's display name, {1} the level's name.</summary>
+    public const string BoardNoticeLevel = "boardNotice.level";
+    public const string BoardNoticeDailyPuzzle = "boardNotice.dailyPuzzle";
+
+    public const string SaveWarningDiskFull = "saveWarning.diskFull";
+    public const string SaveWarningFailing = "saveWarning.failing";
+    public const string SaveWarningBlocked = "saveWarning.blocked";
+
+    public const string ShareMessage = "share.message";
+
+    /// <summary>A house ad's headline inviting the player to a category; {0} is its display name.</summary>
+    public const string AdHeadlineCategory = "ads.headlineCategory";
+    public const string AdHeadlineFallback = "ads.headlineFallback";
+
+    private static readonly Dictionary<string, int> Arguments = new(StringComparer.Ordinal)
+    {
+        [LevelNumber] = 1,
+        [ProgressPercent] = 1,
+        [SaveNoticeSetAside] = 1,
+        [BoardNoticeMessage] = 2,
+        [BoardNoticeLevel] = 2,
+        [AdHeadlineCategory] = 1,
+    };
+
+    /// <summary>Every key, in the order of this class.</summary>
+    public static IReadOnlyList<string> All { get; } = typeof(TextKeys)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+        .Select(f => (string)f.GetRawConstantValue()!)
+        .ToArray();
+
+    /// <summary>How many values the text of <paramref name="key"/> takes: its placeholders are {0} up to one less.</summary>
+    public static int ArgumentCount(string key) => Arguments.TryGetValue(key, out var count) ? count : 0;
+}
