@@ -26,6 +26,14 @@ public sealed class QuillvaneGame : Game
     private LoadedFont? font;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputBridge input = new();
+    private readonly HostInputEvent[] inputEvents = new HostInputEvent[1024];
+    private SdlEventWatch? eventWatch;
+    private int droppedReported;
+    private bool inBackground;
+    private bool hadFocus;
+    private int graphicsHeight = 1;
+    private float displayScale = 1f;
+    private (int Width, int Height) minimumSize = (WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
     private readonly FramePacer pacer;
     private readonly DateTime processStart;
     private readonly Tessaly.WordGame.GameSettings settings;
@@ -59,6 +67,9 @@ public sealed class QuillvaneGame : Game
     private int framesKept;
     private bool activeWhenDrawn;
     private int framesToDraw = FramesDrawnAfterChange;
+
+    /// <summary>The least height of a text, in points: the smallest type of the design at the smallest window.</summary>
+    private const float ReadablePixels = 10f;
 
     /// <summary>Frames in a row that may be left on screen from the last drawn one.</summary>
     private const int MaxFramesKept = 30;
@@ -107,20 +118,37 @@ public sealed class QuillvaneGame : Game
         Window.Title = "Quillvane";
     }
 
-    // A 960-pixel-high window does not fit a 768-pixel laptop screen: shrink it, keeping 9:16, to leave room for
-    // the desktop's panels and the title bar.
-    private void FitWindowToDisplay()
+    /// <summary>
+    /// Sizes the window for its display before it is shown: the default size grows with the display's scale, a
+    /// window taller than the display is shrunk keeping its shape (a 960-point window does not fit a 768-pixel
+    /// laptop screen), and none is smaller than the size that keeps the texts readable, which is also the least the
+    /// player can shrink it to.
+    /// </summary>
+    private void SizeWindow()
     {
-        const int DesktopChrome = 48;
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var room = display.Height - DesktopChrome;
-        if (room < 160 || windowedHeight <= room) return;
-        windowedHeight = room;
-        windowedWidth = Math.Max(90, room * 9 / 16);
-        graphics.PreferredBackBufferWidth = windowedWidth;
-        graphics.PreferredBackBufferHeight = windowedHeight;
+        var sdl = eventWatch is not null;
+        var displayIndex = sdl ? Math.Max(0, SdlNative.GetWindowDisplayIndex(Window.Handle)) : 0;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var usable = (sdl ? SdlNative.UsableBounds(displayIndex) : null) ?? new DisplayArea(0, 0, mode.Width, mode.Height);
+        var room = usable with { Height = Math.Max(1, usable.Height - WindowSizing.DesktopChrome) };
+        displayScale = WindowSizing.DisplayScale(sdl ? SdlNative.DisplayDpi(displayIndex) : null);
+        minimumSize = WindowSizing.Minimum(displayScale, room);
+        if (sdl) SdlNative.SetWindowMinimumSize(Window.Handle, minimumSize.Width, minimumSize.Height);
+
+        var (w, h) = options.WindowSizeSet
+            ? (options.WindowWidth, options.WindowHeight)
+            : ((int)MathF.Round(options.WindowWidth * displayScale), (int)MathF.Round(options.WindowHeight * displayScale));
+        var fitted = WindowSizing.FitInside(w, h, room);
+        (w, h) = WindowSizing.AtLeast(fitted.Width, fitted.Height, minimumSize);
+        if (displayScale != 1f) log.Message("The display's scale is {0}; texts and the window are sized for it.", displayScale);
+        if ((w, h) == (windowedWidth, windowedHeight)) return;
+        if (h < windowedHeight) log.Message("The window is {0}x{1} to fit the {2}-pixel-high display.", w, h, usable.Height);
+        else log.Message("The window is {0}x{1}.", w, h);
+        windowedWidth = w;
+        windowedHeight = h;
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();
-        log.Message("The window is {0}x{1} to fit the {2}-pixel-high display.", windowedWidth, windowedHeight, display.Height);
     }
 
     /// <summary>The process exit code once the window has closed.</summary>
@@ -132,8 +160,9 @@ public sealed class QuillvaneGame : Game
 
     protected override void Initialize()
     {
+        eventWatch = SdlEventWatch.TryStart(log);
+        SizeWindow();
         if (settings.Window.FullScreen) SetFullScreen(true);
-        else FitWindowToDisplay();
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
     }
@@ -156,7 +185,7 @@ public sealed class QuillvaneGame : Game
         boldFace = prepared.Bold;
         if (font is not null && regularFace is not null && prepared.Measurer is not null)
         {
-            textDrawer = new TextDrawer(regularFace, boldFace, prepared.Measurer);
+            textDrawer = new TextDrawer(regularFace, boldFace, prepared.Measurer) { MinimumPixels = ReadablePixels * displayScale };
             if (!font.HasChinese)
             {
                 fontNotice = new Text
@@ -192,13 +221,10 @@ public sealed class QuillvaneGame : Game
         screen.Width = viewport.Width;
         screen.Height = viewport.Height;
         screen.Dpi = host.Dpi(viewport);
-        screen.Focused = IsActive;
+        screen.Focused = Foreground();
 
-        var keyboard = Keyboard.GetState();
-        var mouse = Mouse.GetState();
-        var touches = ReadTouches();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        input.Update(scene.Input, viewport, keyboard, mouse, touches);
+        ReadInput(scene.Input);
         // The settings say whether the window is full screen: F11 and the game's settings panel both switch them.
         if (input.FullScreenToggled) settings.Window.FullScreen = !graphics.IsFullScreen;
         if (settings.Window.FullScreen != graphics.IsFullScreen) SetFullScreen(settings.Window.FullScreen);
@@ -266,6 +292,7 @@ public sealed class QuillvaneGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         var width = Math.Max(pp.BackBufferWidth, 1);
         var height = Math.Max(pp.BackBufferHeight, 1);
+        graphicsHeight = height;
         viewport = Viewport.Fit(width, height);
 
         // Straight into the back buffer: a copy through a frame of our own would cost a full-window pass each frame.
@@ -316,29 +343,53 @@ public sealed class QuillvaneGame : Game
     }
 
     // Screens out of view lie beside the viewport; in a window wider or taller than 9:16 they would show in the
-    // letterbox bars, so the bars are painted over everything the scene drew.
+    // letterbox bars, so the bars are painted over everything the scene drew, with the scene's backdrop if it has one.
     private void CoverBars(int width, int height)
     {
         batch!.Clip = new Microsoft.Xna.Framework.Rectangle(0, 0, width, height);
+        var backdrop = scene?.Backdrop;
         if (viewport.X > 0)
         {
-            AddBar(0, 0, viewport.X, height);
-            AddBar(viewport.X + viewport.Width, 0, width, height);
+            AddBar(0, 0, viewport.X, height, backdrop);
+            AddBar(viewport.X + viewport.Width, 0, width, height, backdrop);
         }
         if (viewport.Y > 0)
         {
-            AddBar(0, 0, width, viewport.Y);
-            AddBar(0, viewport.Y + viewport.Height, width, height);
+            AddBar(0, 0, width, viewport.Y, backdrop);
+            AddBar(0, viewport.Y + viewport.Height, width, height, backdrop);
         }
+        if (backdrop is not null && backdrop.EdgeShade.A > 0) ShadeEdges(backdrop.EdgeShade);
     }
 
-    private void AddBar(float left, float top, float right, float bottom)
+    private void AddBar(float left, float top, float right, float bottom, Backdrop? backdrop)
     {
         if (right <= left || bottom <= top) return;
-        batch!.Add(shapes!.White.Texture,
-            new System.Numerics.Vector2(left, top), new System.Numerics.Vector2(right, top),
-            new System.Numerics.Vector2(left, bottom), new System.Numerics.Vector2(right, bottom),
-            0, 0, 1, 1, BarColor);
+        var white = shapes!.White.Texture;
+        var fill = backdrop is null ? BarColor : Premultiplied.From(backdrop.Base, XnaColor.White);
+        batch!.Add(white, new(left, top), new(right, top), new(left, bottom), new(right, bottom), 0, 0, 1, 1, fill);
+        if (backdrop is null || backdrop.Glow.A <= 0 || backdrop.GlowShare <= 0) return;
+        // The glow hangs from the window's top edge, the same in every bar, so the bars read as one backdrop.
+        var glowBottom = MathF.Min(bottom, graphicsHeight * backdrop.GlowShare);
+        if (glowBottom <= top) return;
+        var fade = shapes.Get(SpriteShape.VerticalFade, 0, 0).Texture;
+        var v0 = top / (graphicsHeight * backdrop.GlowShare);
+        var v1 = glowBottom / (graphicsHeight * backdrop.GlowShare);
+        batch.Add(fade, new(left, top), new(right, top), new(left, glowBottom), new(right, glowBottom), 0, v0, 1, v1, Premultiplied.From(backdrop.Glow, XnaColor.White));
+    }
+
+    /// <summary>A soft shade in the bars along the screen's left and right edges, fading outwards.</summary>
+    private void ShadeEdges(Tessaly.Engine.Color shade)
+    {
+        if (viewport.X <= 0) return;
+        var fade = shapes!.Get(SpriteShape.VerticalFade, 0, 0).Texture;
+        var colour = Premultiplied.From(shade, XnaColor.White);
+        var width = MathF.Min(viewport.X, MathF.Max(8, viewport.Width * 0.05f));
+        float top = viewport.Y, bottom = viewport.Y + viewport.Height;
+        float left = viewport.X, right = viewport.X + viewport.Width;
+        // The fade runs along the texture's v, from the first two corners to the last two: laid sideways, its full
+        // end (v = 0) touches the screen.
+        batch!.Add(fade, new(left, top), new(left, bottom), new(left - width, top), new(left - width, bottom), 0, 0, 1, 1, colour);
+        batch.Add(fade, new(right, top), new(right, bottom), new(right + width, top), new(right + width, bottom), 0, 0, 1, 1, colour);
     }
 
     protected override void EndDraw()
@@ -365,6 +416,50 @@ public sealed class QuillvaneGame : Game
         batch.Replay();
         GraphicsDevice.SetRenderTarget(null);
         return captureTarget;
+    }
+
+    /// <summary>The window is not minimised and has not lost the keyboard to another window; the song and the
+    /// scene's clock pause otherwise. A window that never had the keyboard (started behind another) still runs.</summary>
+    private bool Foreground()
+    {
+        var focused = IsActive;
+        var minimised = false;
+        if (eventWatch is not null)
+        {
+            var flags = SdlNative.GetWindowFlags(Window.Handle);
+            focused = (flags & SdlNative.WindowInputFocus) != 0;
+            minimised = (flags & SdlNative.WindowMinimized) != 0;
+        }
+        hadFocus |= focused;
+        var foreground = !minimised && (focused || !hadFocus);
+        if (foreground == inBackground)
+        {
+            inBackground = !foreground;
+            log.Message(foreground ? "The window is in front again; the song and the animations go on." : "The window went to the background; the song and the animations pause.");
+        }
+        return foreground;
+    }
+
+    /// <summary>The window's events since the last frame, in order; without them the state of the keyboard, mouse and touch.</summary>
+    private void ReadInput(InputState engineInput)
+    {
+        if (eventWatch is null)
+        {
+            input.Update(engineInput, viewport, Keyboard.GetState(), Mouse.GetState(), ReadTouches());
+            return;
+        }
+        var count = eventWatch.Drain(inputEvents);
+        var (pointsWide, pointsHigh) = SdlNative.GetWindowSize(Window.Handle);
+        var pp = GraphicsDevice.PresentationParameters;
+        var perPoint = new System.Numerics.Vector2(
+            pointsWide > 0 ? pp.BackBufferWidth / (float)pointsWide : 1f,
+            pointsHigh > 0 ? pp.BackBufferHeight / (float)pointsHigh : 1f);
+        input.Apply(engineInput, viewport, inputEvents.AsSpan(0, count), perPoint, new System.Numerics.Vector2(pointsWide, pointsHigh));
+        if (eventWatch.Dropped > droppedReported)
+        {
+            droppedReported = eventWatch.Dropped;
+            log.Warning("{0} input events were dropped: frames did not come for too long.", droppedReported);
+        }
     }
 
     private TouchCollection ReadTouches()
@@ -449,12 +544,15 @@ public sealed class QuillvaneGame : Game
         resizing = true;
         try
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
+            var (w, h) = (bounds.Width, bounds.Height);
+            // Without a window manager nothing holds the window to its minimum size; the host does.
+            if (!graphics.IsFullScreen) (w, h) = WindowSizing.AtLeast(w, h, minimumSize);
+            graphics.PreferredBackBufferWidth = w;
+            graphics.PreferredBackBufferHeight = h;
             if (!graphics.IsFullScreen)
             {
-                windowedWidth = bounds.Width;
-                windowedHeight = bounds.Height;
+                windowedWidth = w;
+                windowedHeight = h;
             }
             graphics.ApplyChanges();
             framesToDraw = FramesDrawnAfterChange;
@@ -493,6 +591,7 @@ public sealed class QuillvaneGame : Game
 
     protected override void UnloadContent()
     {
+        eventWatch?.Dispose();
         audio?.Dispose();
         captureTarget?.Dispose();
         batch?.Dispose();

@@ -169,6 +169,7 @@ public static class CommandLine
         {
             options.WindowWidth = w;
             options.WindowHeight = h;
+            options.WindowSizeSet = true;
             return null;
         }
         return $"'{value}' is not a size WIDTHxHEIGHT in pixels from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, e.g. 540x960.";

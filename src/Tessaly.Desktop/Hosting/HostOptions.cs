@@ -17,6 +17,9 @@ public sealed class HostOptions
 
     public int WindowWidth { get; set; } = DefaultWindowWidth;
     public int WindowHeight { get; set; } = DefaultWindowHeight;
+
+    /// <summary>The size came from the command line: it is used as given, neither scaled for the display nor restored.</summary>
+    public bool WindowSizeSet { get; set; }
     public bool Fullscreen { get; set; }
 
     public string? FontFile { get; set; }

@@ -33,10 +33,14 @@ public sealed class TextDrawer
         this.measurer = measurer;
     }
 
+    /// <summary>No text is laid out smaller than this many pixels at its canvas's scale (a best fit stops there,
+    /// a small text grows to it); 0 for no floor. Texts a transform shrinks further (a tile flying) are not held to it.</summary>
+    public float MinimumPixels { get; set; }
+
     private sealed class Entry
     {
         public string Value = "";
-        public float FontSize, Width, Height, LineSpacing, MinFontSize;
+        public float FontSize, Width, Height, LineSpacing, MinFontSize, Floor;
         public bool Wrap, BestFit, Used;
         public float DrawSize;
         public readonly TextLayout Layout = new();
@@ -47,7 +51,8 @@ public sealed class TextDrawer
     public void Draw(QuadBatch batch, Text text, Rect rect, Matrix3x2 toTarget, XnaColor tint, float canvasScale)
     {
         if (string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
-        var entry = Layout(text, rect);
+        var floor = MinimumPixels > 0 && canvasScale > 0 ? MinimumPixels / canvasScale : 0f;
+        var entry = Layout(text, rect, floor);
         entry.Used = true;
         var size = entry.DrawSize;
         var pxPerUnit = MathF.Sqrt(MathF.Abs(toTarget.M11 * toTarget.M22 - toTarget.M12 * toTarget.M21));
@@ -114,7 +119,7 @@ public sealed class TextDrawer
         }
     }
 
-    private Entry Layout(Text text, Rect rect)
+    private Entry Layout(Text text, Rect rect, float floor)
     {
         if (!entries.TryGetValue(text, out var e))
         {
@@ -124,7 +129,7 @@ public sealed class TextDrawer
         else if (ReferenceEquals(e.Value, text.Value) || e.Value == text.Value)
         {
             if (e.FontSize == text.FontSize && e.Width == rect.Width && e.Height == rect.Height && e.Wrap == text.WrapLines
-                && e.LineSpacing == text.LineSpacing && e.BestFit == text.BestFit && e.MinFontSize == text.MinFontSize)
+                && e.LineSpacing == text.LineSpacing && e.BestFit == text.BestFit && e.MinFontSize == text.MinFontSize && e.Floor == floor)
             {
                 e.Value = text.Value;
                 return e;
@@ -138,13 +143,14 @@ public sealed class TextDrawer
         e.LineSpacing = text.LineSpacing;
         e.BestFit = text.BestFit;
         e.MinFontSize = text.MinFontSize;
+        e.Floor = floor;
 
-        var size = text.FontSize;
+        var size = MathF.Max(text.FontSize, floor);
         var wrapAt = text.WrapLines ? rect.Width : 0;
         e.Layout.Build(text.Value, size, wrapAt, measurer.AdvanceOf);
         if (text.BestFit)
         {
-            var min = MathF.Max(1, MathF.Min(text.MinFontSize, text.FontSize));
+            var min = MathF.Max(MathF.Max(1, MathF.Min(text.MinFontSize, text.FontSize)), floor);
             while (size > min && !Fits(e.Layout, size, text.LineSpacing, rect))
             {
                 size = MathF.Max(min, size - MathF.Max(1, size * 0.05f));

@@ -3,21 +3,32 @@ using System.Numerics;
 namespace Tessaly.Engine;
 
 /// <summary>
-/// What the host reported this frame: key presses and the primary pointer. Pointer changes are queued and
-/// routed by the <see cref="EventSystem"/> at the start of the next frame.
+/// What the host reported since the last frame, in the order it happened: key presses and releases, and the primary
+/// pointer's presses, moves, releases and wheel steps. Pointer input is queued and routed by the
+/// <see cref="EventSystem"/> at the start of the next frame, so a press and a release that arrive together still make
+/// a click; key input is handed to the <see cref="FocusSystem"/> in the same order, and a key tapped inside one frame
+/// still counts as pressed in that frame.
 /// </summary>
 public sealed class InputState
 {
-    private readonly bool[] pressed = new bool[(int)Key.Control + 1];
-    private readonly bool[] held = new bool[(int)Key.Control + 1];
-    internal readonly Queue<PointerInput> PendingPointer = new();
+    /// <summary>One more than the highest <see cref="Key"/>: the size of per-key tables.</summary>
+    public const int KeyCount = (int)Key.End + 1;
 
-    /// <summary>The back key went down in this frame.</summary>
-    public bool BackPressed => pressed[(int)Key.Back];
+    private readonly int[] presses = new int[KeyCount];
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly List<KeyInput> keyEvents = new(32);
+    internal readonly Queue<PointerInput> PendingPointer = new(32);
 
-    public bool WasPressed(Key key) => pressed[(int)key];
+    /// <summary>The back key went down in this frame, and nothing handled it on the way (a selection it cancelled).</summary>
+    public bool BackPressed => presses[(int)Key.Back] > 0;
+
+    /// <summary>The key went down in this frame (a repeat of a held key does not count) and nothing consumed it.</summary>
+    public bool WasPressed(Key key) => presses[(int)key] > 0;
 
     public bool IsHeld(Key key) => held[(int)key];
+
+    /// <summary>This frame's key presses and releases in the order they happened, repeats of held keys included.</summary>
+    public IReadOnlyList<KeyInput> KeyEvents => keyEvents;
 
     /// <summary>Where the primary pointer is, in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -33,29 +44,46 @@ public sealed class InputState
     /// <summary>Mouse wheel movement in this frame, in notches; positive turns the wheel away from the user.</summary>
     public float ScrollDelta { get; private set; }
 
-    public void Scroll(float notches) => ScrollDelta += notches;
-
-    public void KeyDown(Key key)
+    /// <summary>A wheel step (or a touchpad's scroll, in fractions of a notch) where the pointer is now.</summary>
+    public void Scroll(float notches)
     {
-        pressed[(int)key] = true;
-        held[(int)key] = true;
+        if (notches == 0 || !float.IsFinite(notches)) return;
+        ScrollDelta += notches;
+        PendingPointer.Enqueue(new PointerInput(PointerInputKind.Scroll, PointerPosition, notches));
     }
 
-    public void KeyUp(Key key) => held[(int)key] = false;
+    /// <param name="repeat">The key is held and the keyboard repeats it: it moves a focus along, but presses nothing.</param>
+    public void KeyDown(Key key, bool repeat = false)
+    {
+        if (key == Key.None) return;
+        if (!repeat) presses[(int)key]++;
+        held[(int)key] = true;
+        keyEvents.Add(new KeyInput(key, true, repeat));
+    }
+
+    public void KeyUp(Key key)
+    {
+        if (key == Key.None) return;
+        held[(int)key] = false;
+        keyEvents.Add(new KeyInput(key, false, false));
+    }
+
+    /// <summary>Something has acted on this frame's presses of the key; <see cref="WasPressed"/> no longer reports them.</summary>
+    public void Consume(Key key) => presses[(int)key] = 0;
 
     public void PointerDown(Vector2 screen)
     {
         PointerPosition = screen;
         PointerHeld = true;
         PointerPressedThisFrame = true;
-        PendingPointer.Enqueue(new PointerInput(PointerInputKind.Down, screen));
+        PendingPointer.Enqueue(new PointerInput(PointerInputKind.Down, screen, 0));
     }
 
     public void PointerMove(Vector2 screen)
     {
         if (screen == PointerPosition) return;
         PointerPosition = screen;
-        PendingPointer.Enqueue(new PointerInput(PointerInputKind.Move, screen));
+        PendingPointer.Enqueue(new PointerInput(PointerInputKind.Move, screen, 0));
     }
 
     public void PointerUp(Vector2 screen)
@@ -63,18 +91,28 @@ public sealed class InputState
         PointerPosition = screen;
         PointerHeld = false;
         PointerReleasedThisFrame = true;
-        PendingPointer.Enqueue(new PointerInput(PointerInputKind.Up, screen));
+        PendingPointer.Enqueue(new PointerInput(PointerInputKind.Up, screen, 0));
+    }
+
+    /// <summary>The window lost the keyboard: every held key counts as released, so none stays stuck down.</summary>
+    public void ReleaseAllKeys()
+    {
+        for (var k = 1; k < KeyCount; k++)
+        {
+            if (held[k]) KeyUp((Key)k);
+        }
     }
 
     internal void EndFrame()
     {
-        Array.Clear(pressed);
+        Array.Clear(presses);
+        keyEvents.Clear();
         ScrollDelta = 0;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
     }
 }
 
-internal enum PointerInputKind { Down, Move, Up }
+internal enum PointerInputKind { Down, Move, Up, Scroll }
 
-internal readonly record struct PointerInput(PointerInputKind Kind, Vector2 Position);
+internal readonly record struct PointerInput(PointerInputKind Kind, Vector2 Position, float Notches);

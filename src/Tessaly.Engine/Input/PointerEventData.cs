@@ -10,6 +10,9 @@ public sealed class PointerEventData
     public Vector2 Delta { get; internal set; }
     public bool Dragging { get; internal set; }
 
+    /// <summary>Wheel notches of a scroll event; positive turns the wheel away from the user.</summary>
+    public float ScrollNotches { get; internal set; }
+
     /// <summary>The object that received the pointer down, if any.</summary>
     public SceneObject? PressTarget { get; internal set; }
 

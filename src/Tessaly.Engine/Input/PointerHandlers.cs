@@ -11,3 +11,6 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData eventData
 public interface IDragHandler { void OnDrag(PointerEventData eventData); }
 
 public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }
+
+/// <summary>Wheel steps over the object (or over the window's bars, for the one scroll area in view).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData eventData); }

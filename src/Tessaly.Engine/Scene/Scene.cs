@@ -4,7 +4,8 @@ namespace Tessaly.Engine;
 
 /// <summary>
 /// The scene: root objects, the services the game runs with, and the frame loop.
-/// A frame is: pointer events, first-frame calls, per-frame updates, the back key, coroutines, layout, deferred destruction.
+/// A frame is: pointer and key events, first-frame calls, per-frame updates, the back key, coroutines, layout, the focus ring,
+/// deferred destruction.
 /// </summary>
 public sealed class Scene
 {
@@ -25,6 +26,8 @@ public sealed class Scene
     public Scene(EngineServices services)
     {
         Services = services;
+        Time = new SceneTime(services.Clock);
+        Focus = new FocusSystem(this);
         Coroutines = new CoroutineRunner(this);
         Input = new InputState();
         Events = new EventSystem(this);
@@ -47,6 +50,15 @@ public sealed class Scene
     public ScreenMetrics Screen { get; } = new();
     public InputState Input { get; }
     public EventSystem Events { get; }
+
+    /// <summary>Keyboard focus, the focus ring and the keys that move it; also the page keys of scroll areas.</summary>
+    public FocusSystem Focus { get; }
+
+    /// <summary>What the host paints beside the screen in a window of another shape; null leaves it plain.</summary>
+    public Backdrop? Backdrop { get; set; }
+
+    /// <summary>The clock of animations and timed waits; it stands still while the app is in the background.</summary>
+    public SceneTime Time { get; }
     public LayoutSystem Layout { get; }
     public AssetRegistry Assets { get; }
 
@@ -254,7 +266,9 @@ public sealed class Scene
     public void Step()
     {
         MakeCurrent();
+        Time.SetPaused(!Screen.Focused);
         Events.Process();
+        Focus.ProcessKeys();
         RunStarts();
         var count = all.Count;
         for (var i = 0; i < count; i++)
@@ -267,6 +281,7 @@ public sealed class Scene
         Coroutines.Advance();
         Layout.Rebuild();
         LayoutDirty = false;
+        Focus.PlaceRing();
         FlushDestroyed();
         Input.EndFrame();
         FrameCount++;

@@ -9,6 +9,7 @@ public sealed class ScreenMetrics
     /// <summary>Dots per inch; 0 when unknown.</summary>
     public float Dpi { get; set; } = 160f;
 
-    /// <summary>The app's window has the input focus; players of sound pause while it has not.</summary>
+    /// <summary>The app is in the foreground: its window has the input focus and is not minimised. Players of sound
+    /// and the scene's clock (<see cref="Scene.Time"/>) pause while it is not.</summary>
     public bool Focused { get; set; } = true;
 }

@@ -39,7 +39,7 @@ internal sealed class CoroutineRunner
         {
             var co = running[i];
             if (co.IsFinished) continue;
-            if (co.WaitingForTime && scene.Services.Clock.WallMilliseconds < co.ResumeAt) continue;
+            if (co.WaitingForTime && scene.Time.Milliseconds < co.ResumeAt) continue;
             Step(co);
         }
         running.RemoveAll(static c => c.IsFinished);
@@ -68,7 +68,7 @@ internal sealed class CoroutineRunner
         if (co.Routine.Current is WaitForMilliseconds wait)
         {
             co.WaitingForTime = true;
-            co.ResumeAt = scene.Services.Clock.WallMilliseconds + wait.Milliseconds;
+            co.ResumeAt = scene.Time.Milliseconds + wait.Milliseconds;
         }
     }
 }

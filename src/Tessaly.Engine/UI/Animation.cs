@@ -16,13 +16,13 @@ public sealed class Animation : Component
     /// <summary>Goes back to the start of the clip and applies its first values.</summary>
     public void Rewind()
     {
-        startedAt = Scene.Services.Clock.WallMilliseconds;
+        startedAt = Scene.Time.Milliseconds;
         Apply(0);
     }
 
     public void Play()
     {
-        startedAt = Scene.Services.Clock.WallMilliseconds;
+        startedAt = Scene.Time.Milliseconds;
         playing = Clip is not null;
         Apply(0);
     }
@@ -32,7 +32,7 @@ public sealed class Animation : Component
     public override void Update()
     {
         if (!playing || Clip is null) return;
-        var t = (float)(Scene.Services.Clock.WallMilliseconds - startedAt);
+        var t = (float)(Scene.Time.Milliseconds - startedAt);
         if (t >= Clip.DurationMs)
         {
             Apply(Clip.DurationMs);

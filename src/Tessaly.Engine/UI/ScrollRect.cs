@@ -7,18 +7,24 @@ namespace Tessaly.Engine;
 /// and a raycast-target graphic so that drags between rows reach it). Drags move the content, clamped so that it
 /// never leaves a gap at either end; after a drag it coasts and slows down. A tap on a row still clicks the row: the
 /// rows' buttons handle clicks only, so drags bubble up to this component, and a press that became a drag clicks
-/// nothing. The mouse wheel scrolls while the pointer is over the viewport.
+/// nothing. Wheel steps and the page keys push the content as a flick does: it coasts the step's distance and
+/// slows down, so steps in a row add up to one smooth glide.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     // Below this speed (units per second, a twelfth of a unit per frame) coasting stops.
     private const float StopSpeed = 5f;
+
+    // The least speed of a glide, units per second.
+    private const float GlideCrawl = 120f;
 
     private readonly Vector3[] corners = new Vector3[4];
     private Vector2 pointerStart;
     private float contentStart;
     private float previousY;
     private double lastTime;
+    private bool gliding;
+    private float glideRemaining;
 
     /// <summary>The scrolled rectangle; a child of the viewport, usually anchored and pivoted at its top.</summary>
     public RectTransform? Content { get; set; }
@@ -32,8 +38,14 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Share of the coasting speed that is left after one second.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
+    /// <summary>The same for a glide of the wheel or a page key, which settles sooner than a flick (in about half a second).</summary>
+    public float GlideDecelerationRate { get; set; } = 0.01f;
+
     /// <summary>UI units scrolled per wheel notch.</summary>
     public float WheelStep { get; set; } = 120f;
+
+    /// <summary>Share of the viewport's height that one page key scrolls, so a row stays in view across the step.</summary>
+    public float PageShare { get; set; } = 0.85f;
 
     public bool IsDragging { get; private set; }
 
@@ -60,29 +72,112 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             var wantedBottom = view.Y - Math.Clamp(value, 0, 1) * range;
             if (range <= 0) wantedBottom = view.YMax - content.Height;
             MoveContent(wantedBottom - content.Y);
-            Velocity = 0;
+            StopGlide();
         }
     }
 
-    public void StopMovement() => Velocity = 0;
+    public void StopMovement() => StopGlide();
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (IsDragging) return;
+        Glide(-eventData.ScrollNotches * WheelStep * ContentParentPerViewUnit());
+    }
+
+    /// <summary>Glides a page down (positive) or up (negative): a share of the viewport's height per page.</summary>
+    public void ScrollPages(int pages)
+    {
+        if (IsDragging || ViewRect is not { } view) return;
+        Glide(pages * view.Height * PageShare * ContentParentPerViewUnit());
+    }
+
+    /// <summary>Glides to the top of the content (Home) or to its end (End).</summary>
+    public void ScrollToEnd(bool end)
+    {
+        if (IsDragging || !Bounds(out var viewRect, out var content)) return;
+        var distance = end ? viewRect.Y - content.Y : viewRect.YMax - content.YMax;
+        StopGlide();
+        Glide(distance * ContentParentPerViewUnit());
+    }
+
+    /// <summary>Moves the content at once so that the rectangle (inside the content) is in view with a margin.</summary>
+    public void ScrollIntoView(RectTransform target, float margin)
+    {
+        if (!Bounds(out var view, out _) || ViewRect is not { } viewport) return;
+        target.GetWorldCorners(corners);
+        var minY = float.MaxValue;
+        var maxY = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var local = viewport.InverseTransformPoint(corners[i]);
+            minY = MathF.Min(minY, local.Y);
+            maxY = MathF.Max(maxY, local.Y);
+        }
+        var delta = 0f;
+        if (maxY > view.YMax - margin) delta = view.YMax - margin - maxY;
+        else if (minY < view.Y + margin) delta = view.Y + margin - minY;
+        if (delta == 0) return;
+        Velocity = 0;
+        gliding = false;
+        glideRemaining = 0;
+        MoveContent(delta * ContentParentPerViewUnit());
+        Clamp();
+    }
+
+    /// <summary>Sets the content gliding to rest <paramref name="distance"/> units (of the content's parent) further
+    /// up, added to what a glide in progress has still to go. The glide slows down as a flick does (each frame covers
+    /// the same share of what is left), and it lands exactly, so a wheel notch always scrolls the same distance.</summary>
+    private void Glide(float distance)
+    {
+        if (Content is null || distance == 0) return;
+        if (!Inertia)
+        {
+            MoveContent(distance);
+            Clamp();
+            return;
+        }
+        if (!gliding) Velocity = 0;
+        gliding = true;
+        glideRemaining += distance;
+    }
+
+    private void StepGlide(float dt)
+    {
+        var rate = Math.Clamp(GlideDecelerationRate, 0.0001f, 0.999f);
+        var step = glideRemaining * (1f - MathF.Pow(rate, dt));
+        // The last few units at a steady crawl, so that the glide ends instead of creeping towards its end.
+        if (MathF.Abs(step) < GlideCrawl * dt) step = MathF.CopySign(GlideCrawl * dt, glideRemaining);
+        if (MathF.Abs(step) >= MathF.Abs(glideRemaining)) step = glideRemaining;
+        glideRemaining -= step;
+        MoveContent(step);
+        Velocity = step / dt;
+        if (glideRemaining == 0) StopGlide();
+    }
+
+    private void StopGlide()
+    {
+        gliding = false;
+        glideRemaining = 0;
+        Velocity = 0;
+    }
 
     public override void Start()
     {
-        lastTime = Scene.Services.Clock.WallMilliseconds;
+        lastTime = Scene.Time.Milliseconds;
         if (Content is not null) previousY = Content.AnchoredPosition.Y;
     }
 
     public override void OnDisable()
     {
         IsDragging = false;
-        Velocity = 0;
+        StopGlide();
     }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (Content is null) return;
         IsDragging = true;
-        Velocity = 0;
+        StopGlide();
         // From the press, so the content follows the finger exactly and the drag threshold is not lost.
         pointerStart = ToContentParent(eventData.PressPosition);
         contentStart = Content.AnchoredPosition.Y;
@@ -102,7 +197,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public override void Update()
     {
-        var now = Scene.Services.Clock.WallMilliseconds;
+        var now = Scene.Time.Milliseconds;
         var dt = (float)((now - lastTime) / 1000.0);
         lastTime = now;
         if (Content is null || dt <= 0) return;
@@ -116,13 +211,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             return;
         }
 
-        var wheel = Scene.Input.ScrollDelta;
-        if (wheel != 0 && ViewRect is { } view && view.ContainsWorldPoint(Scene.Input.PointerPosition))
+        if (gliding)
         {
-            Velocity = 0;
-            MoveContent(-wheel * WheelStep * ContentParentPerViewUnit());
+            StepGlide(dt);
+            if (Clamp()) StopGlide();
+            previousY = Content.AnchoredPosition.Y;
+            return;
         }
-
         if (Inertia && Velocity != 0)
         {
             Velocity *= MathF.Pow(DecelerationRate, dt);

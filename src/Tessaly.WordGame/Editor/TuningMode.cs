@@ -119,6 +119,8 @@ public sealed class TuningMode : Component
 
     public override void Awake()
     {
+        // Its keys (Tab, the page keys, H, R) are its own while tuning; the keyboard focus stays out of the way.
+        Scene.Focus.Enabled = false;
         if (!fileRead) entries = SceneOverrides.Load(Scene.Services, out writable);
         status = writable ? "Changes are written to " + SceneOverrides.FileName : "The overrides file is kept as it is: changes are not written";
         Log.Message("Tuning mode: {0} values; {1}", tunables.Count, Help);

@@ -53,6 +53,9 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
     // How far the tile and line containers are moved from where the scene put them, to centre the cells in use.
     private Vector2 boardShift;
 
+    // The selection of the drag in progress was cancelled; the rest of that drag selects nothing.
+    private bool dragCancelled;
+
     // ---- lifecycle ---------------------------------------------------------------------------
 
     public void Initialize()
@@ -203,11 +206,40 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
 
     // ---- drag input --------------------------------------------------------------------------
 
-    public void OnBeginDrag(PointerEventData eventData) => UpdateSelectedTiles(eventData.Position);
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        dragCancelled = false;
+        UpdateSelectedTiles(eventData.Position);
+    }
 
-    public void OnDrag(PointerEventData eventData) => UpdateSelectedTiles(eventData.Position);
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!dragCancelled) UpdateSelectedTiles(eventData.Position);
+    }
 
-    public void OnEndDrag(PointerEventData eventData) => TrySelectWord();
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (dragCancelled)
+        {
+            dragCancelled = false;
+            return;
+        }
+        TrySelectWord();
+    }
+
+    /// <summary>Drops the selection without comparing it with the words (Escape); a drag in progress selects nothing
+    /// more until it ends. False when nothing was selected.</summary>
+    public bool CancelSelection()
+    {
+        if (selectedLetterTiles.Count == 0) return false;
+        for (var i = 0; i < selectedLetterTiles.Count; i++) selectedLetterTiles[i].SetSelected(false);
+        selectedLetterTiles.Clear();
+        selectedWord = "";
+        dragCancelled = Scene.Events.IsDragging;
+        UpdateLine();
+        RaiseSelectedWordChanged("");
+        return true;
+    }
 
     // ---- selection ---------------------------------------------------------------------------
 

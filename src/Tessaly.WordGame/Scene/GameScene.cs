@@ -68,6 +68,7 @@ public static class GameScene
         PlayfieldSceneBuilder.Build(context);
         ServicesSceneBuilder.Build(context);
         ScreensSceneBuilder.Wire(context);
+        FocusSceneBuilder.Build(context);
 
         manager.letterBoard = context.LetterBoard;
         manager.wordGrid = context.WordGrid;

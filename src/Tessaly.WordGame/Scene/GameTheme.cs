@@ -50,6 +50,13 @@ public static class GameTheme
     public static readonly Color AnswerFill = Color.FromHex("#1A2350");
     public static readonly Color AnswerEdge = NeonCyan.WithAlpha(0xB0 / 255f);
 
+    /// <summary>The keyboard's focus ring: warm and bright, so it shows over every button colour and the night.</summary>
+    public static readonly Color FocusRing = Amber;
+
+    /// <summary>Beside the play column in a wide or tall window: the night of the screens, a little deeper, with the
+    /// dusk glow hanging from the top and a shade along the column's edges.</summary>
+    public static readonly Backdrop WindowBackdrop = new(NightDeep, Dusk.WithAlpha(0.55f), 0.5f, Color.Black.WithAlpha(0.45f));
+
     // ---- type sizes, largest first ------------------------------------------------------------
 
     public const float DisplaySize = 132f;
@@ -67,6 +74,11 @@ public static class GameTheme
 
     /// <summary>How far a button's face stands above its base plate.</summary>
     public const float ButtonLip = 12f;
+
+    /// <summary>The focus ring's corner radius and line width, and its distance from what it surrounds.</summary>
+    public const float FocusRingRadius = 30f;
+    public const float FocusRingThickness = 7f;
+    public const float FocusRingPadding = 12f;
 
     /// <summary>Slide duration of every screen change, in milliseconds.</summary>
     public const float SlideMilliseconds = 380f;
@@ -134,6 +146,8 @@ public static class GameTheme
     public static Sprite OutlineSprite(Scene scene) => SpriteFor(scene, "Theme/Outline", SpriteShape.RoundedOutline, PanelRadius, 5f);
 
     public static Sprite CardOutlineSprite(Scene scene) => SpriteFor(scene, "Theme/CardOutline", SpriteShape.RoundedOutline, CardRadius, 4f);
+
+    public static Sprite FocusRingSprite(Scene scene) => SpriteFor(scene, "Theme/FocusRing", SpriteShape.RoundedOutline, FocusRingRadius, FocusRingThickness);
 
     public static Sprite TriangleSprite(Scene scene) => SpriteFor(scene, "Theme/Triangle", SpriteShape.TriangleLeft, 0);
 

@@ -128,7 +128,7 @@ public static class PlayfieldSceneBuilder
 
         var uiCanvas = canvas.GetComponent<Canvas>();
         var lineRect = lineContainer.RectTransform!;
-        return boardObject.AddComponent<LetterBoard>(b =>
+        var board = boardObject.AddComponent<LetterBoard>(b =>
         {
             b.uiCanvas = uiCanvas;
             b.letterTileContainer = grid;
@@ -139,6 +139,10 @@ public static class PlayfieldSceneBuilder
             b.lineEndTemplate = end;
             b.lineContainer = lineRect;
         });
+        // The keyboard plays the board too; on the game screen it is where the focus goes first.
+        boardObject.AddComponent<LetterBoardKeys>(keys => keys.letterBoard = board);
+        boardObject.AddComponent<DefaultFocus>(f => f.Priority = 1);
+        return board;
     }
 
     // Line pieces are anchored at the container's top-left corner, as the grid anchors its cells.

@@ -45,6 +45,7 @@ public static partial class ScreensSceneBuilder
         Picture(badge, GameTheme.CircleSprite(k.Scene), GameTheme.NightDeep);
         screen.hintBtnText = LabelIn(k, badge, "Count", "0", GameTheme.BodySize, GameTheme.Amber, bold: true);
         hintButton.AddListener(gameManager.DisplayNextHint);
+        hintRoot.AddComponent<KeyShortcut>(s => s.Key = Key.H);
         screen.hintButton = hintRoot;
 
         BuildSongControls(k, o, screen, gameManager);
@@ -54,6 +55,7 @@ public static partial class ScreensSceneBuilder
         var restart = PushButton(k, restartRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.PanelRaised, GameTheme.PanelEdge, out var restartFace);
         LabelIn(k, restartFace, "Label", k.Texts[TextKeys.GameRestart], GameTheme.SmallSize, GameTheme.TextLight, bold: true);
         restart.AddListener(gameManager.RestartBoard);
+        restartRoot.AddComponent<KeyShortcut>(s => s.Key = Key.R);
 
         var wordGridArea = k.Node(WordGridAreaName, o);
         TopStrip(wordGridArea, WordGridTop, WordGridHeight);
@@ -89,6 +91,7 @@ public static partial class ScreensSceneBuilder
         PlayIcon(k, triangle, GameTheme.TextLight);
         LabelIn(k, playFace, "Label", k.Texts[TextKeys.GamePlaySong], GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 90);
         play.AddListener(screen.OnPlayClicked);
+        playRoot.AddComponent<KeyShortcut>(s => s.Key = Key.Space);
         screen.playMusicBtn = playRoot;
 
         var unlockRoot = k.Node("UnlockPlayButton", o);

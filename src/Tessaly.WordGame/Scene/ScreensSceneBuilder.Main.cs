@@ -52,12 +52,14 @@ public static partial class ScreensSceneBuilder
         screen.continueBtnBottomText.MinFontSize = 24;
         screen.continueBtd = continueButton;
         continueButton.AddListener(screen.OnContinueButtonClicked);
+        continueRoot.AddComponent<DefaultFocus>(f => f.Priority = 2);
 
         var categoryRoot = k.Node("CategoryButton", o);
         At(categoryRoot, BottomLeft, BottomLeft, 60, 280, 465, 160);
         var categoryButton = PushButton(k, categoryRoot, GameTheme.PanelSprite(k.Scene), GameTheme.NeonCyan, GameTheme.NeonCyanDeep, out var categoryFace);
         LabelIn(k, categoryFace, "Label", k.Texts[TextKeys.MainCategories], GameTheme.ButtonSize, GameTheme.NightDeep, bold: true);
         categoryButton.AddListener(screen.OnCategoryButtonClicked);
+        categoryRoot.AddComponent<DefaultFocus>(f => f.Priority = 1);
 
         var dailyRoot = k.Node("DailyPuzzleButton", o);
         At(dailyRoot, BottomRight, BottomRight, -60, 280, 465, 160);

@@ -4,7 +4,8 @@ using Tessaly.Engine;
 namespace Tessaly.WordGame;
 
 /// <summary>The screen a level is played on: category, title, hints, the letters being dragged and the song controls.</summary>
-public sealed class UIScreenGame : UIScreen
+/// <remarks>Space plays the song through the play button's shortcut and, while the song plays, stops it.</remarks>
+public sealed class UIScreenGame : UIScreen, IKeyHandler
 {
     public Text? categoryText;
     public Text? levelText;
@@ -27,6 +28,20 @@ public sealed class UIScreenGame : UIScreen
         base.Initialize();
         if (selectedWordText is not null) selectedWordText.Value = "";
         if (letterBoard is not null) letterBoard.OnSelectedWordChanged += OnSelectedWordChanged;
+        Scene.Focus.Register(this);
+    }
+
+    public override void OnDestroy() => Scene.Focus.Unregister(this);
+
+    /// <summary>Space while the song plays stops it, where a tap on the play button would reach it.</summary>
+    public bool OnKey(KeyInput key)
+    {
+        if (!key.Down || key.Repeat || key.Key != Key.Space) return false;
+        if (playMusicBtn is not { ActiveInHierarchy: true } play || play.GetComponent<Button>() is not { Interactable: false }) return false;
+        if (!SongPlayer.Exists() || SongPlayer.Instance!.midiPlayer is not { } player || !(player.IsPlaying || player.IsPaused)) return false;
+        if (play.RectTransform is not { } r || !Scene.Events.Reaches(play, EventSystem.CentreOf(r))) return false;
+        SongPlayer.Instance.Stop();
+        return true;
     }
 
     public override void OnShowing(object? data)

@@ -300,7 +300,8 @@ public sealed class Tween : Component
         }
     }
 
-    internal static double Now() => Utilities.SystemTimeInMilliseconds;
+    // Wall-clock time that stands still while the game is in the background, so a slide resumes where it stopped.
+    internal static double Now() => Tessaly.Engine.Scene.Current is { } scene ? scene.Time.Milliseconds : Utilities.SystemTimeInMilliseconds;
 
     internal void SetTimes()
     {

@@ -109,20 +109,43 @@ public sealed class ScrollRectTests
         Assert.Equal(new[] { 3 }, f.Clicked);
     }
 
-    [Fact]
-    public void The_wheel_scrolls_while_the_pointer_is_over_the_viewport()
+    [Theory]
+    [InlineData(540f, 900f)]
+    [InlineData(-60f, 900f)]
+    public void Wheel_steps_glide_the_list_their_distance_over_it_or_beside_the_screen(float x, float y)
     {
         using var f = new ListFixture();
-        f.Host.Scene.Input.PointerMove(new Vector2(540, 900));
+        f.Host.Scene.Input.PointerMove(new Vector2(x, y));
 
-        f.Host.Scene.Input.Scroll(-2);
+        f.Host.Scene.Input.Scroll(-1);
+        f.Host.Scene.Input.Scroll(-1);
         f.Host.Step();
-        Assert.Equal(240, f.Offset, 2);
+        Assert.InRange(f.Offset, 1f, 239f);
+        f.Host.RunFor(1500);
+        Assert.Equal(240, f.Offset, 0);
+        Assert.Equal(0, f.Scroll.Velocity);
 
-        f.Host.Scene.Input.PointerMove(new Vector2(540, 100));
+        // A step the other way while it still glides turns it round.
         f.Host.Scene.Input.Scroll(-2);
-        f.Host.Step();
-        Assert.Equal(240, f.Offset, 2);
+        f.Host.Step(3);
+        f.Host.Scene.Input.Scroll(3);
+        f.Host.RunFor(1500);
+        Assert.Equal(120, f.Offset, 0);
+    }
+
+    [Theory]
+    [InlineData(Key.PageDown, 680f)]
+    [InlineData(Key.End, 3800f)]
+    public void Page_keys_glide_the_list_in_view_and_Home_goes_back_to_its_top(Key key, float offset)
+    {
+        using var f = new ListFixture();
+        f.Host.PressKey(key);
+        f.Host.RunFor(1500);
+        Assert.Equal(offset, f.Offset, 0);
+
+        f.Host.PressKey(Key.Home);
+        f.Host.RunFor(1500);
+        Assert.Equal(0, f.Offset, 0);
     }
 
     [Fact]

@@ -43,6 +43,19 @@ public sealed class CompleteOverlayTests
         Assert.Equal(W(world.Complete), X(world.Complete));
     }
 
+    [Theory]
+    [InlineData("a tap in the bar beside the screen")]
+    [InlineData("Enter")]
+    public void A_tap_beside_the_screen_or_Enter_counts_as_a_tap_anywhere(string how)
+    {
+        using var world = ShowingFor(Night, 0, new Award());
+
+        if (how == "Enter") world.Host.PressKey(Key.Enter);
+        else world.Host.Tap(new Vector2(-60, 700));
+        world.Host.Step();
+        Assert.Null(world.Controller.currentUIOverlay);
+    }
+
     [Fact]
     public void A_hints_award_opens_the_popup_and_the_overlay_closes_once_the_popup_has_gone()
     {

@@ -112,6 +112,33 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void H_and_R_press_the_hint_and_restart_buttons_while_the_game_screen_is_on_top()
+    {
+        using var world = new ScreensWorld();
+        world.Start();
+        var manager = world.Manager;
+        world.Play(Night, 0);
+        world.Host.Step();
+        var state = manager.GameBoard.ActiveBoardState!;
+
+        world.Host.PressKey(Key.H);
+        world.Host.Step();
+        Assert.Equal(4, manager.CurrentHints);
+        state.foundWords[0] = true;
+        world.Host.PressKey(Key.R);
+        world.Host.Step();
+        Assert.All(manager.GameBoard.ActiveBoardState!.foundWords, Assert.False);
+
+        // Under the hints popup the screen's shortcuts do nothing.
+        world.Controller.ShowReceivedHintsPopup(1, null);
+        world.Settle();
+        Assert.True(world.Popup.isShowing);
+        world.Host.PressKey(Key.H);
+        world.Host.Step();
+        Assert.Equal(4, manager.CurrentHints);
+    }
+
+    [Fact]
     public void The_back_action_waits_while_a_found_word_is_flying()
     {
         using var world = new ScreensWorld();
