@@ -43,6 +43,19 @@ public class CheckCommandTests
         Assert.Contains("WordGameBoardFiles/Fixture_0", problem);
     }
 
+    [Theory]
+    [InlineData("A\"B", "contains a double quote")]
+    [InlineData("A\\B", "contains a backslash")]
+    public void WordThatTheSaveFileCannotHoldIsRefused(string word, string fault)
+    {
+        using var content = new ContentFixture(ContentFixture.Level(word, "CD"));
+
+        var (code, output, error) = content.Run("check");
+
+        Assert.NotEqual(ExitCodes.Ok, code);
+        Assert.Contains(fault, output + error);
+    }
+
     [Fact]
     public void MissingBoardFileIsAProblem()
     {

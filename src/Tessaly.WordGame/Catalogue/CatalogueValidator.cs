@@ -171,6 +171,9 @@ internal sealed class CatalogueValidator
         }
         if (word.Contains('_')) Fault(path, $"the word \"{word}\" contains \"_\", which joins the words in a board file");
         if (word.Contains(',')) Fault(path, $"the word \"{word}\" contains \",\", which separates the fields of a board file");
+        // Words go into the save file as texts; a quote or a backslash there once made the next save unreadable.
+        if (word.Contains('"')) Fault(path, $"the word \"{word}\" contains a double quote, which cannot be a letter tile");
+        if (word.Contains('\\')) Fault(path, $"the word \"{word}\" contains a backslash, which cannot be a letter tile");
         for (var k = 0; k < word.Length; k++)
         {
             var ch = word[k];

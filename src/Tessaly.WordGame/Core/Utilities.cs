@@ -11,7 +11,7 @@ public static partial class Utilities
 {
     /// <summary>
     /// Writes maps (text keys, in their order), lists and arrays, texts, bools and ints in the save file's dialect:
-    /// one line, no whitespace, texts unescaped, bools as the bare words True and False.
+    /// one line, no whitespace, texts between double quotes (see <see cref="AppendText"/>), bools as the bare words True and False.
     /// </summary>
     public static string ConvertToJsonString(object value)
     {
@@ -26,7 +26,7 @@ public static partial class Utilities
         switch (value)
         {
             case string text:
-                builder.Append('"').Append(text).Append('"');
+                AppendText(builder, text);
                 break;
             case bool flag:
                 builder.Append(flag ? "True" : "False");
@@ -41,7 +41,8 @@ public static partial class Utilities
                 {
                     if (!firstEntry) builder.Append(',');
                     firstEntry = false;
-                    builder.Append('"').Append(entry.Key).Append("\":");
+                    AppendText(builder, entry.Key);
+                    builder.Append(':');
                     AppendJson(builder, entry.Value);
                 }
                 builder.Append('}');
@@ -53,7 +54,8 @@ public static partial class Utilities
                 {
                     if (!firstKey) builder.Append(',');
                     firstKey = false;
-                    builder.Append('"').Append(Convert.ToString(entry.Key, CultureInfo.InvariantCulture)).Append("\":");
+                    AppendText(builder, Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? "");
+                    builder.Append(':');
                     AppendJson(builder, entry.Value!);
                 }
                 builder.Append('}');
@@ -74,6 +76,34 @@ public static partial class Utilities
                 builder.Append(value.ToString());
                 break;
         }
+    }
+
+    /// <summary>
+    /// A text between double quotes. The game's own texts hold nothing to escape and are written unchanged; a quote,
+    /// a backslash or a control character (from a hand-made board file) is escaped, so that no content can make the
+    /// save unreadable. U+0000, the letter of an empty square, stays raw as the file has always had it.
+    /// </summary>
+    private static void AppendText(StringBuilder builder, string text)
+    {
+        builder.Append('"');
+        var start = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c is not ('"' or '\\') && (c >= ' ' || c == '\0')) continue;
+            builder.Append(text, start, i - start);
+            switch (c)
+            {
+                case '"': builder.Append("\\\""); break;
+                case '\\': builder.Append("\\\\"); break;
+                case '\n': builder.Append("\\n"); break;
+                case '\r': builder.Append("\\r"); break;
+                case '\t': builder.Append("\\t"); break;
+                default: builder.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture)); break;
+            }
+            start = i + 1;
+        }
+        builder.Append(text, start, text.Length - start).Append('"');
     }
 
     /// <summary>Milliseconds, with fraction, since 1970-01-01 00:00 UTC, from the scene's clock (the system clock without a scene).</summary>

@@ -85,6 +85,24 @@ public sealed class SaveFileTests
     }
 
     [Fact]
+    public void Words_with_a_quote_a_backslash_or_a_control_character_survive_a_save_and_a_restart()
+    {
+        using var world = new GameWorld();
+        // A board file made by hand, with texts no catalogue may hold.
+        string[] words = ["早\"晨", "你\\好", "一\n齊"];
+        var id = Utilities.FormatBoardId(GameWorld.Harbour, 2);
+        File.WriteAllText(Path.Combine(world.ContentFolder, Utilities.BoardFilesDirectory, id + ".txt"), GameWorld.BoardRecord(id, words, "song"));
+        var manager = world.Start();
+        manager.StartLevel(GameWorld.Harbour, 2);
+
+        manager = world.Start();
+
+        Assert.False(manager.SaveWasUnreadable);
+        Assert.Equal(words, manager.GameBoard.SavedBoardStates[id].words);
+        Assert.Equal((GameWorld.Harbour, 2), (manager.ActiveCategory, manager.ActiveLevelIndex));
+    }
+
+    [Fact]
     public void A_save_file_with_a_byte_order_mark_is_read()
     {
         using var world = new GameWorld();

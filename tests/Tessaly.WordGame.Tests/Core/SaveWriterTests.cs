@@ -9,9 +9,10 @@ public sealed class SaveWriterTests
         { -17, "-17" },
         { int.MinValue, "-2147483648" },
         { "", "\"\"" },
-        // Nothing is escaped, not even a raw U+0000 or a backslash.
+        // The letter of an empty square stays raw; what would end the text or the line early is escaped.
         { "\0", "\"\0\"" },
-        { "a\\b\n", "\"a\\b\n\"" },
+        { "a\\b\n", "\"a\\\\b\\n\"" },
+        { "say \"hi\"\u0007", "\"say \\\"hi\\\"\\u0007\"" },
         { new[] { "早", "晨" }, "[\"早\",\"晨\"]" },
         { new List<object>(), "[]" },
         { new bool[] { true, false }, "[True,False]" },
