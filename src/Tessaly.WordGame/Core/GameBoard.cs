@@ -223,11 +223,14 @@ public sealed class GameBoard
     /// <summary>One board state from its save-file object. Values of the wrong kind read as the parser's defaults.</summary>
     public BoardState CreateBoardStateFromJson(JsonNode node)
     {
+        var id = node["wordBoardId"].AsString;
+        var log = Log;
+        var where = "board state " + id;
         var state = new BoardState
         {
-            wordBoardId = node["wordBoardId"].AsString,
-            wordBoardSize = node["wordBoardSize"].AsInt,
-            nextHintIndex = node["nextHintIndex"].AsInt,
+            wordBoardId = id,
+            wordBoardSize = SaveFile.ReadInt(node["wordBoardSize"], where + " wordBoardSize", 0, 0, 0, int.MaxValue, log, SaveFile.FileName),
+            nextHintIndex = SaveFile.ReadInt(node["nextHintIndex"], where + " nextHintIndex", 0, 0, int.MinValue, int.MaxValue, log, SaveFile.FileName),
         };
 
         var words = node["words"];

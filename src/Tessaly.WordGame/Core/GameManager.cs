@@ -412,7 +412,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         GameBoard.ClearActiveBoard(boardId);
         Save();
 
-        LevelsToCompleteBeforeAd -= 1;
+        if (LevelsToCompleteBeforeAd > int.MinValue) LevelsToCompleteBeforeAd -= 1;
         StartCoroutine(ShowAd());
 
         if (UIScreenController.Exists())
@@ -513,7 +513,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     public void AddHints(int hints, bool showPopup)
     {
-        CurrentHints += hints;
+        if (hints < 0)
+        {
+            Log.Warning("[GameManager] {0} hints cannot be added; the count stays at {1}.", hints, CurrentHints);
+            return;
+        }
+        // A count that would pass the largest int stays there instead of wrapping to a negative one.
+        CurrentHints = (int)Math.Min((long)CurrentHints + hints, int.MaxValue);
         Save();
         if (showPopup && UIScreenController.Exists()) UIScreenController.Instance!.ShowReceivedHintsPopup(hints, null);
     }
@@ -695,27 +701,42 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
         for (var i = 0; i < parsed.DuplicateKeys.Count; i++) Log.Warning("[GameManager] {0}: {1}", dataPath, parsed.DuplicateKeys[i]);
 
+        if (!SaveFile.HoldsAnythingUsable(root))
+        {
+            SetAsideUnreadableSave("none of its values is of a kind the save holds");
+            return false;
+        }
+
+        var log = Log;
         ShowTutorial = root["showTutorial"].AsBool;
-        CurrentHints = root["currentHints"].AsInt;
+        // A count past the largest int is clamped; a level index that is not a whole number means no level rather than another.
+        CurrentHints = SaveFile.ReadInt(root["currentHints"], "currentHints", 0, 0, 0, int.MaxValue, log, dataPath);
         GameBoard.SetupBoardState(root["savedBoardStates"]);
         ActiveCategory = root["activeCategory"].AsString;
-        ActiveLevelIndex = root["activeLevelIndex"].AsInt;
-        ActiveDailyPuzzleIndex = root["ActiveDailyPuzzleIndex"].AsInt;
-        LevelsToCompleteBeforeAd = root["LevelsToCompleteBeforeAd"].AsInt;
+        ActiveLevelIndex = SaveFile.ReadInt(root["activeLevelIndex"], "activeLevelIndex", 0, -1, -1, int.MaxValue, log, dataPath);
+        ActiveDailyPuzzleIndex = SaveFile.ReadInt(root["ActiveDailyPuzzleIndex"], "ActiveDailyPuzzleIndex", 0, -1, -1, int.MaxValue, log, dataPath);
+        LevelsToCompleteBeforeAd = SaveFile.ReadInt(root["LevelsToCompleteBeforeAd"], "LevelsToCompleteBeforeAd", 0, adLevelCompleteAmount, int.MinValue, int.MaxValue, log, dataPath);
 
+        var now = Scene.Services.Clock.LocalNow;
         var nextDaily = root["NextDailyPuzzleAt"].AsString;
         if (nextDaily.Length == 0)
         {
-            NextDailyPuzzleAt = Scene.Services.Clock.LocalNow;
+            NextDailyPuzzleAt = now;
         }
-        else if (SaveFile.TryParseDate(nextDaily, out var date))
+        else if (!SaveFile.TryParseDate(nextDaily, out var date))
         {
-            NextDailyPuzzleAt = date;
+            Log.Warning("[GameManager] {0}: NextDailyPuzzleAt \"{1}\" is not a date of the form yyyyMMdd; the next daily puzzle is due now.", dataPath, nextDaily);
+            NextDailyPuzzleAt = now;
+        }
+        else if (date > now.Date.AddDays(2))
+        {
+            // A completion moves the next puzzle one day on; a date further ahead was set by a clock that was wrong.
+            NextDailyPuzzleAt = now.Date.AddDays(1);
+            Log.Warning("[GameManager] {0}: NextDailyPuzzleAt {1} lies more than two days ahead; the next daily puzzle is due at the next midnight.", dataPath, nextDaily);
         }
         else
         {
-            Log.Warning("[GameManager] {0}: NextDailyPuzzleAt \"{1}\" is not a date of the form yyyyMMdd; the next daily puzzle is due now.", dataPath, nextDaily);
-            NextDailyPuzzleAt = Scene.Services.Clock.LocalNow;
+            NextDailyPuzzleAt = date;
         }
 
         ReadIds(root["completedLevels"], CompletedLevels);

@@ -128,19 +128,68 @@ public sealed class SaveFileTests
     }
 
     [Theory]
-    [InlineData("12", 12)]
-    [InlineData("-3", -3)]
-    [InlineData("\"8\"", 8)]
-    [InlineData("1.5", 0)]
-    [InlineData("abc", 0)]
-    [InlineData("99999999999", 0)]
-    [InlineData("True", 0)]
-    [InlineData(null, 0)]
-    public void Reads_ints_by_the_parser_rules(string? raw, int expected)
+    [InlineData("12", 12, false)]
+    [InlineData("\"8\"", 8, false)]
+    [InlineData(null, 0, false)]
+    [InlineData("-3", 0, true)]
+    [InlineData("1.5", 0, true)]
+    [InlineData("1e3", 0, true)]
+    [InlineData("abc", 0, true)]
+    [InlineData("True", 0, true)]
+    [InlineData("99999999999", int.MaxValue, true)]
+    [InlineData("99999999999999999999", int.MaxValue, true)]
+    public void Hint_counts_are_whole_numbers_clamped_to_what_fits_and_every_value_replaced_is_warned_about(string? raw, int expected, bool warns)
     {
         using var world = new GameWorld();
         world.WriteSave(Save(("currentHints", raw)));
         Assert.Equal(expected, world.Start().CurrentHints);
+        Assert.Equal(warns, world.Log.Lines(LogLevel.Warning).Any(l => l.Contains("currentHints") && l.Contains(world.SavePath)));
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("1e0")]
+    [InlineData("99999999999999999999")]
+    public void A_level_index_that_is_not_a_whole_number_means_no_level_in_play_rather_than_another(string raw)
+    {
+        using var world = new GameWorld();
+        world.WriteSave(Save(("activeCategory", "\"" + GameWorld.Harbour + "\""), ("activeLevelIndex", raw)));
+
+        var manager = world.Start();
+
+        Assert.Equal(("", -1), (manager.ActiveCategory, manager.ActiveLevelIndex));
+        Assert.Contains(world.Log.Lines(LogLevel.Warning), l => l.Contains("activeLevelIndex"));
+    }
+
+    [Fact]
+    public void A_save_in_which_every_value_is_of_the_wrong_kind_is_set_aside_as_a_damaged_one()
+    {
+        using var world = new GameWorld(startingHints: 4);
+        var text = Save(
+            ("showTutorial", "[]"), ("currentHints", "{}"), ("activeCategory", "[1]"), ("activeLevelIndex", "\"x\""),
+            ("ActiveDailyPuzzleIndex", "True"), ("NextDailyPuzzleAt", "{}"), ("LevelsToCompleteBeforeAd", "1.5"),
+            ("savedBoardStates", "{}"), ("completedLevels", "\"Tutorial_0\""), ("unlockedSongLevels", "7"));
+        world.WriteSave(text);
+
+        var manager = world.Start();
+
+        Assert.True(manager.SaveWasUnreadable);
+        Assert.Equal(text, File.ReadAllText(Path.Combine(world.DataFolder, manager.SaveSetAsideAs!)));
+        Assert.Equal(4, manager.CurrentHints);
+    }
+
+    [Fact]
+    public void Hints_stop_at_the_largest_count_and_a_negative_amount_adds_nothing()
+    {
+        using var world = new GameWorld();
+        world.WriteSave(Save(("currentHints", (int.MaxValue - 1).ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        var manager = world.Start();
+
+        manager.AddHints(5, false);
+        Assert.Equal(int.MaxValue, manager.CurrentHints);
+        manager.AddHints(-7, false);
+        Assert.Equal(int.MaxValue, manager.CurrentHints);
+        Assert.Contains(world.Log.Lines(LogLevel.Warning), l => l.Contains("-7 hints cannot be added"));
     }
 
     public static TheoryData<string?, DateTime?, bool> Dates() => new()
@@ -155,6 +204,10 @@ public sealed class SaveFileTests
         { "\"20260230\"", null, true },
         { "\"2026-1-1\"", null, true },
         { "\"２０２６1224\"", null, true },
+        { "\"20261225\"", new DateTime(2026, 12, 25), false },
+        // Two days ahead is as far as a completion moves it; beyond that a wrong clock set it, and the next midnight holds.
+        { "\"20261226\"", new DateTime(2026, 12, 24), true },
+        { "\"29991231\"", new DateTime(2026, 12, 24), true },
     };
 
     [Theory]
