@@ -16,6 +16,7 @@ public static class Program
             Console.Out.Write(CommandLine.Usage());
             return ExitCodes.Ok;
         }
+        if (options.WriteIcon is not null) return WriteIcon(options.WriteIcon);
         if ((PathChecks.Folder("--data-dir", options.DataDir) ?? PathChecks.ContentFolder(options.ContentDir)
                 ?? PathChecks.Font(options.FontFile) ?? PathChecks.Screenshot(options.Screenshot)) is { } pathError)
         {
@@ -75,6 +76,23 @@ public static class Program
         // Nothing is read from or written to the data folder here: it is unusable, or another instance's.
         using var log = new ConsoleFileLog(null);
         return Run(options, log, Path.GetTempPath(), contentFolder, new Tessaly.WordGame.GameSettings(), processStart, notice);
+    }
+
+    /// <summary>The icon for the desktop's menus, for the install script.</summary>
+    private static int WriteIcon(string path)
+    {
+        const int Size = 256;
+        try
+        {
+            PngWriter.Save(path, IconPainter.Paint(Size), Size, Size);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"quillvane: the icon could not be written to {path}: {e.Message}");
+            return ExitCodes.GameCannotStart;
+        }
+        Console.Out.WriteLine("Icon written to " + Path.GetFullPath(path));
+        return ExitCodes.Ok;
     }
 
     private static int Fail(string message)

@@ -48,5 +48,8 @@ public sealed class HostOptions
     /// <summary>Show the host's own widget demo instead of the game.</summary>
     public bool Demo { get; set; }
 
+    /// <summary>Write the application icon here as PNG and quit.</summary>
+    public string? WriteIcon { get; set; }
+
     public bool Help { get; set; }
 }

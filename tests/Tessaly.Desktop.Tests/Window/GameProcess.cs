@@ -10,18 +10,20 @@ public sealed class GameProcess : IDisposable
     private readonly ConcurrentQueue<string> lines = new();
     private readonly SemaphoreSlim lineArrived = new(0);
 
-    public GameProcess(string display, string dataFolder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="executable">A program to run as it is (an installed release) instead of the quillvane.dll built beside the tests.</param>
+    public GameProcess(string display, string dataFolder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null,
+        string? executable = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
-        if (!File.Exists(program)) throw new FileNotFoundException("The game was not built beside the tests.", program);
-        var start = new ProcessStartInfo(DotnetHost())
+        var program = executable ?? Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
+        if (!File.Exists(program)) throw new FileNotFoundException(executable is null ? "The game was not built beside the tests." : "The program is missing.", program);
+        var start = new ProcessStartInfo(executable ?? DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = executable is null ? AppContext.BaseDirectory : Path.GetTempPath(),
         };
-        start.ArgumentList.Add(program);
+        if (executable is null) start.ArgumentList.Add(program);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataFolder);
         foreach (var a in arguments) start.ArgumentList.Add(a);
