@@ -39,6 +39,9 @@ public static class GameTheme
     public static readonly Color LineNeon = NeonPink.WithAlpha(0xD8 / 255f);
     public static readonly Color LineNeonHead = NeonPink;
 
+    /// <summary>The face of a button that cannot act now (a hint button at 0 hints); light text stays readable on it.</summary>
+    public static readonly Color Spent = Color.FromHex("#454B70");
+
     /// <summary>Tiles that spelled no new word flash this, then fade back to paper.</summary>
     public static readonly Color Warning = Color.FromHex("#FF8A80");
     /// <summary>A found word's tiles brighten to this as they take off.</summary>

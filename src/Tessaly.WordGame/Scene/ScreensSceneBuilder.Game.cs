@@ -39,14 +39,22 @@ public static partial class ScreensSceneBuilder
         var hintRoot = k.Node("HintButton", o);
         At(hintRoot, TopRight, TopRight, -36, -40, 232, 130);
         var hintButton = PushButton(k, hintRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber, GameTheme.AmberDeep, out var hintFace);
-        LabelIn(k, hintFace, "Label", k.Texts[TextKeys.GameHint], GameTheme.SmallSize + 2, GameTheme.Ink, TextAnchor.MiddleLeft, bold: true, left: 30, right: 100);
+        var hintLabel = LabelIn(k, hintFace, "Label", k.Texts[TextKeys.GameHint], GameTheme.SmallSize + 2, GameTheme.Ink, TextAnchor.MiddleLeft, bold: true, left: 30, right: 100);
         var badge = k.Node("Badge", hintFace);
         At(badge, MidRight, MidRight, -14, 0, 82, 82);
         Picture(badge, GameTheme.CircleSprite(k.Scene), GameTheme.NightDeep);
         screen.hintBtnText = LabelIn(k, badge, "Count", "0", GameTheme.BodySize, GameTheme.Amber, bold: true);
+        // At 0 hints the button looks spent, and a tap offers a hint for an ad instead; the screen hears it first.
+        hintButton.AddListener(screen.OnHintPressed);
         hintButton.AddListener(gameManager.DisplayNextHint);
         hintRoot.AddComponent<KeyShortcut>(s => s.Key = Key.H);
         screen.hintButton = hintRoot;
+        screen.hintLook = hintRoot.AddComponent<AvailabilityLook>(l =>
+        {
+            l.Add(hintFace.GetComponent<Image>()!, GameTheme.Spent);
+            l.Add(hintRoot.GetComponent<Image>()!, GameTheme.PanelEdge);
+            l.Add(hintLabel, GameTheme.TextLight);
+        });
 
         BuildSongControls(k, o, screen, gameManager);
 
@@ -54,7 +62,7 @@ public static partial class ScreensSceneBuilder
         At(restartRoot, TopRight, TopRight, -40, -230, 250, 110);
         var restart = PushButton(k, restartRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.PanelRaised, GameTheme.PanelEdge, out var restartFace);
         LabelIn(k, restartFace, "Label", k.Texts[TextKeys.GameRestart], GameTheme.SmallSize, GameTheme.TextLight, bold: true);
-        restart.AddListener(gameManager.RestartBoard);
+        restart.AddListener(screen.RequestRestart);
         restartRoot.AddComponent<KeyShortcut>(s => s.Key = Key.R);
 
         var wordGridArea = k.Node(WordGridAreaName, o);
@@ -104,10 +112,17 @@ public static partial class ScreensSceneBuilder
         var cost = k.Node("Cost", unlockFace);
         At(cost, MidRight, MidRight, -16, 0, 180, 74);
         Picture(cost, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber);
-        LabelIn(k, cost, "Text", k.Texts[TextKeys.GameUnlockCost], GameTheme.SmallSize, GameTheme.Ink, bold: true);
+        var costText = LabelIn(k, cost, "Text", k.Texts[TextKeys.GameUnlockCost], GameTheme.SmallSize, GameTheme.Ink, bold: true);
         // The unlock is spent by the game flow controller first; the screen then swaps in the play button.
+        unlock.AddListener(screen.OnUnlockPressed);
         unlock.AddListener(gameManager.AllowPlayMidi);
         unlock.AddListener(screen.OnUnLockButtonClicked);
+        screen.unlockLook = unlockRoot.AddComponent<AvailabilityLook>(l =>
+        {
+            l.Add(cost.GetComponent<Image>()!, GameTheme.Spent);
+            l.Add(costText, GameTheme.TextLight);
+            foreach (var part in new[] { "Shackle", "Body" }) l.Add(padlock.Find(part)!.GetComponent<Image>()!, GameTheme.TextMuted);
+        });
         screen.unlockPlayBtn = unlockRoot;
 
         var unavailable = k.Node("PlayMusicNotAvailable", o);

@@ -98,6 +98,7 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
                 break;
             case AwardType.Decoration:
                 screenReward?.SetActive(true);
+                GameSoundEffects.Play(Scene, GameSound.PopupOpen);
                 break;
         }
     }

@@ -18,6 +18,10 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     public SceneObject? unlockPlayBtn;
     public SceneObject? playMusicNA;
     public string activeSongFile = "";
+    public ChoicePopup? hintOffer;
+    public ChoicePopup? restartConfirm;
+    public AvailabilityLook? hintLook;
+    public AvailabilityLook? unlockLook;
 
     private int shownHints = int.MinValue;
     private string? shownCategory;
@@ -141,8 +145,73 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
 
     private void WriteHints(int hints)
     {
-        if (hintBtnText is null || hints == shownHints) return;
+        if (hints == shownHints) return;
         shownHints = hints;
-        hintBtnText.Value = hints.ToString(CultureInfo.InvariantCulture);
+        if (hintBtnText is not null) hintBtnText.Value = hints.ToString(CultureInfo.InvariantCulture);
+        hintLook?.SetAvailable(hints >= 1);
+        unlockLook?.SetAvailable(hints >= 1);
+    }
+
+    // ---- what the buttons cannot do ----------------------------------------------------------
+
+    /// <summary>Before the hint is spent: at 0 hints, the offer of a hint for a rewarded ad.</summary>
+    public void OnHintPressed()
+    {
+        if (GameManager.Exists() && GameManager.Instance!.CurrentHints < 1) OfferHint(PopupTexts.HintOffer);
+    }
+
+    /// <summary>Before the unlock is spent: at 0 hints, the same offer, saying what the hint is for.</summary>
+    public void OnUnlockPressed()
+    {
+        if (!GameManager.Exists()) return;
+        var manager = GameManager.Instance!;
+        if (manager.CurrentHints < 1 && !manager.IsActiveBoardSongPlayUnlocked()) OfferHint(PopupTexts.UnlockOffer);
+    }
+
+    /// <summary>Offers the main screen's free hint: the same rewarded ad, whose reward comes back as received hints.</summary>
+    public void OfferHint(string message)
+    {
+        if (hintOffer is null) return;
+        var ads = AdsController.Exists() ? AdsController.Instance : null;
+        if (ads is null || !ads.IsRewardedAdsEnabled)
+        {
+            hintOffer.Ask(PopupTexts.HintOfferTitle, PopupTexts.HintOfferNoAds, null, PopupTexts.GotIt, null);
+            return;
+        }
+        hintOffer.Ask(PopupTexts.HintOfferTitle, message, PopupTexts.WatchAd, PopupTexts.NotNow, WatchAdForHint);
+    }
+
+    private void WatchAdForHint()
+    {
+        Log.Message("RewardedAd offered at 0 hints: accepted");
+        if (AdsController.Exists() && AdsController.Instance!.ShowRewardedAd()) return;
+        hintOffer?.Ask(PopupTexts.HintOfferTitle, PopupTexts.AdNotReady, null, PopupTexts.GotIt, null);
+    }
+
+    /// <summary>
+    /// The restart button (and any other way to restart): a board on which a word was found asks first, since the
+    /// restart throws those words away; an untouched board restarts at once.
+    /// </summary>
+    public void RequestRestart()
+    {
+        if (!GameManager.Exists()) return;
+        var manager = GameManager.Instance!;
+        if (restartConfirm is null || !AnyWordFound(manager))
+        {
+            manager.RestartBoard();
+            return;
+        }
+        restartConfirm.Ask(PopupTexts.RestartTitle, PopupTexts.RestartMessage, PopupTexts.RestartConfirm, PopupTexts.Cancel, manager.RestartBoard);
+    }
+
+    private static bool AnyWordFound(GameManager manager)
+    {
+        var found = manager.GameBoard.ActiveBoardState?.foundWords;
+        if (found is null) return false;
+        for (var i = 0; i < found.Length; i++)
+        {
+            if (found[i]) return true;
+        }
+        return false;
     }
 }

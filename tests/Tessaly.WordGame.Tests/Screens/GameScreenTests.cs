@@ -44,10 +44,13 @@ public sealed class GameScreenTests
         world.Host.Step();
         Assert.Equal((false, true, false), Controls(game));
 
-        // Without hints the unlock changes nothing.
+        // Without hints the unlock changes nothing; it offers a hint instead, and the back key closes the offer.
         manager.CurrentHints = 0;
         world.Host.Tap(game.unlockPlayBtn!);
         Assert.Equal((false, true, false), Controls(game));
+        Assert.True(game.hintOffer!.Asking);
+        world.Host.PressKey(Key.Back);
+        world.Settle();
 
         manager.CurrentHints = 2;
         world.Host.Tap(game.unlockPlayBtn!);
@@ -106,8 +109,11 @@ public sealed class GameScreenTests
         Assert.Equal(4, manager.CurrentHints);
         Assert.Single(state.hintLettersShown);
 
+        // With a word found the restart asks first.
         state.foundWords[0] = true;
         world.Host.Tap(world.Scene.FindByName("RestartButton")!);
+        world.Settle();
+        world.Host.Tap(world.Game.restartConfirm!.confirmButton!.SceneObject);
         Assert.All(manager.GameBoard.ActiveBoardState!.foundWords, Assert.False);
     }
 

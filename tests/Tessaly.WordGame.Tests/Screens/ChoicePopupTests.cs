@@ -1,0 +1,130 @@
+using Tessaly.Engine;
+using Tessaly.Engine.Testing;
+
+namespace Tessaly.WordGame.Tests;
+
+/// <summary>The offer of a hint at 0 hints, with its reward flow, and the confirmation before a restart.</summary>
+public sealed class ChoicePopupTests : IDisposable
+{
+    private readonly ScreensWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private UIScreenGame Game => world.Game;
+    private SceneObject HintButton => Game.hintButton!;
+    private SceneObject RestartButton => world.Scene.FindByName("RestartButton")!;
+
+    private void EnableRewardedAds()
+    {
+        var path = Path.Combine(world.ContentFolder, ContentCatalogue.FileName);
+        var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        var ads = catalogue["settings"]!["ads"]!;
+        ads["enableRewarded"] = true;
+        ads["rewardedAdUnitId"] = "house-rewarded";
+        File.WriteAllText(path, catalogue.ToJsonString());
+    }
+
+    // A tap, then the frames for whatever it opened to come fully into view.
+    private void Press(SceneObject button)
+    {
+        world.Host.Tap(button);
+        world.Settle();
+    }
+
+    [Fact]
+    public void At_zero_hints_the_hint_button_looks_spent_and_offers_an_ad_whose_reward_arrives_as_received_hints()
+    {
+        EnableRewardedAds();
+        world.Start(ads: true);
+        var network = world.Scene.FindObjectOfType<LocalAdNetwork>(includeInactive: true)!;
+        network.RewardedMilliseconds = 200;
+        world.Play(ScreensWorld.Harbour, 0);
+        world.Manager.CurrentHints = 1;
+        world.Host.Step();
+        Assert.True(Game.hintLook!.Available);
+
+        // The last hint is spent as ever; only the next tap, at 0, offers the ad.
+        Press(HintButton);
+        Assert.False(Game.hintOffer!.Asking);
+        Assert.Equal(0, world.Manager.CurrentHints);
+        Assert.False(Game.hintLook.Available);
+        Assert.False(Game.unlockLook!.Available);
+        Press(HintButton);
+        Assert.True(Game.hintOffer.Asking);
+        Assert.Equal(PopupTexts.HintOffer, Game.hintOffer.messageText!.Value);
+        Assert.Same(Game.hintOffer, world.Scene.Overlays.Top);
+        world.Settle();
+        Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
+
+        Press(Game.hintOffer.confirmButton!.SceneObject);
+        Assert.True(network.IsShowingFullScreenAd, string.Join("\n", world.Log.Entries.TakeLast(8).Select(e => e.Text)));
+        world.Host.RunFor(400);
+        Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
+        world.Host.Step();
+
+        Assert.Equal(1, world.Manager.CurrentHints);
+        Assert.True(world.Popup.isShowing);
+        Assert.Equal(1, world.Popup.hints);
+        world.Host.Step();
+        Assert.True(Game.hintLook.Available);
+        Assert.False(Game.hintOffer.Asking);
+    }
+
+    [Fact]
+    public void Without_rewarded_ads_the_offer_only_says_how_to_earn_hints_and_the_back_key_closes_it()
+    {
+        world.Start();
+        world.Play(ScreensWorld.Harbour, 0);
+        world.Manager.CurrentHints = 0;
+        world.Host.Step();
+
+        Press(world.Scene.FindByName("UnlockPlayButton")!);
+
+        Assert.True(Game.hintOffer!.Asking);
+        Assert.Equal(PopupTexts.HintOfferNoAds, Game.hintOffer.messageText!.Value);
+        Assert.False(Game.hintOffer.confirmButton!.SceneObject.ActiveSelf);
+        Assert.False(world.Manager.IsActiveBoardSongPlayUnlocked());
+        world.Host.PressKey(Key.Back);
+        Assert.False(Game.hintOffer.Asking);
+        world.Settle();
+        // The back key went to the popup, not to the game screen underneath.
+        Assert.Same(Game, world.Controller.currentUIScreen);
+    }
+
+    [Fact]
+    public void An_untouched_board_restarts_at_once_and_a_board_with_a_found_word_asks_first()
+    {
+        world.Start();
+        world.Play(ScreensWorld.Harbour, 0);
+        world.Manager.GameBoard.ActiveBoardState!.hintLettersShown.Add([0, 0]);
+
+        var cell = world.Manager.letterBoard!.gridObjects[0];
+        Press(RestartButton);
+        Assert.False(Game.restartConfirm!.Asking);
+        // Set up again: the cells are new.
+        Assert.NotSame(cell, world.Manager.letterBoard.gridObjects[0]);
+
+        world.DragWord("渡輪");
+        world.Settle();
+        Press(RestartButton);
+        Assert.True(Game.restartConfirm.Asking);
+        Assert.Equal(PopupTexts.RestartMessage, Game.restartConfirm.messageText!.Value);
+
+        Press(Game.restartConfirm.cancelButton!.SceneObject);
+        world.Settle();
+        var state = world.Manager.GameBoard.ActiveBoardState!;
+        Assert.Equal([true, false], state.foundWords);
+        Assert.False(Game.restartConfirm.Asking);
+
+        Press(RestartButton);
+        world.Host.PressKey(Key.Back);
+        world.Settle();
+        Assert.Equal([true, false], world.Manager.GameBoard.ActiveBoardState!.foundWords);
+
+        Press(RestartButton);
+        Press(Game.restartConfirm.confirmButton!.SceneObject);
+        world.Settle();
+        Assert.Equal([false, false], world.Manager.GameBoard.ActiveBoardState!.foundWords);
+        Assert.Single(world.Manager.GameBoard.ActiveBoardState!.hintLettersShown);
+    }
+}
