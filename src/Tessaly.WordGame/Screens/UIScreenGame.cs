@@ -157,7 +157,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     /// <summary>Before the hint is spent: at 0 hints, the offer of a hint for a rewarded ad.</summary>
     public void OnHintPressed()
     {
-        if (GameManager.Exists() && GameManager.Instance!.CurrentHints < 1) OfferHint(PopupTexts.HintOffer);
+        if (GameManager.Exists() && GameManager.Instance!.CurrentHints < 1) OfferHint(texts[TextKeys.OfferHint]);
     }
 
     /// <summary>Before the unlock is spent: at 0 hints, the same offer, saying what the hint is for.</summary>
@@ -165,7 +165,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     {
         if (!GameManager.Exists()) return;
         var manager = GameManager.Instance!;
-        if (manager.CurrentHints < 1 && !manager.IsActiveBoardSongPlayUnlocked()) OfferHint(PopupTexts.UnlockOffer);
+        if (manager.CurrentHints < 1 && !manager.IsActiveBoardSongPlayUnlocked()) OfferHint(texts[TextKeys.OfferUnlock]);
     }
 
     /// <summary>Offers the main screen's free hint: the same rewarded ad, whose reward comes back as received hints.</summary>
@@ -175,17 +175,17 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
         var ads = AdsController.Exists() ? AdsController.Instance : null;
         if (ads is null || !ads.IsRewardedAdsEnabled)
         {
-            hintOffer.Ask(PopupTexts.HintOfferTitle, PopupTexts.HintOfferNoAds, null, PopupTexts.GotIt, null);
+            hintOffer.Ask(texts[TextKeys.OfferTitle], texts[TextKeys.OfferNoAds], null, texts[TextKeys.OfferGotIt], null);
             return;
         }
-        hintOffer.Ask(PopupTexts.HintOfferTitle, message, PopupTexts.WatchAd, PopupTexts.NotNow, WatchAdForHint);
+        hintOffer.Ask(texts[TextKeys.OfferTitle], message, texts[TextKeys.OfferWatch], texts[TextKeys.OfferNotNow], WatchAdForHint);
     }
 
     private void WatchAdForHint()
     {
         Log.Message("RewardedAd offered at 0 hints: accepted");
         if (AdsController.Exists() && AdsController.Instance!.ShowRewardedAd()) return;
-        hintOffer?.Ask(PopupTexts.HintOfferTitle, PopupTexts.AdNotReady, null, PopupTexts.GotIt, null);
+        hintOffer?.Ask(texts[TextKeys.OfferTitle], texts[TextKeys.OfferAdNotReady], null, texts[TextKeys.OfferGotIt], null);
     }
 
     /// <summary>
@@ -201,7 +201,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
             manager.RestartBoard();
             return;
         }
-        restartConfirm.Ask(PopupTexts.RestartTitle, PopupTexts.RestartMessage, PopupTexts.RestartConfirm, PopupTexts.Cancel, manager.RestartBoard);
+        restartConfirm.Ask(texts[TextKeys.RestartTitle], texts[TextKeys.RestartMessage], texts[TextKeys.RestartConfirm], texts[TextKeys.RestartCancel], manager.RestartBoard);
     }
 
     private static bool AnyWordFound(GameManager manager)

@@ -62,6 +62,22 @@ public static class TextKeys
     public const string RewardSubtitle = "reward.subtitle";
     public const string RewardNote = "reward.note";
 
+    /// <summary>The offer of a hint for a rewarded ad, at 0 hints.</summary>
+    public const string OfferTitle = "offer.title";
+    public const string OfferHint = "offer.hint";
+    public const string OfferUnlock = "offer.unlock";
+    public const string OfferNoAds = "offer.noAds";
+    public const string OfferWatch = "offer.watch";
+    public const string OfferNotNow = "offer.notNow";
+    public const string OfferGotIt = "offer.gotIt";
+    public const string OfferAdNotReady = "offer.adNotReady";
+
+    /// <summary>The question before a board on which a word was found starts again.</summary>
+    public const string RestartTitle = "restart.title";
+    public const string RestartMessage = "restart.message";
+    public const string RestartConfirm = "restart.confirm";
+    public const string RestartCancel = "restart.cancel";
+
     public const string HintsTitle = "hints.title";
     public const string HintsMessage = "hints.message";
 

@@ -51,7 +51,7 @@ public sealed class ChoicePopupTests : IDisposable
         Assert.False(Game.unlockLook!.Available);
         Press(HintButton);
         Assert.True(Game.hintOffer.Asking);
-        Assert.Equal(PopupTexts.HintOffer, Game.hintOffer.messageText!.Value);
+        Assert.Equal(Game.texts[TextKeys.OfferHint], Game.hintOffer.messageText!.Value);
         Assert.Same(Game.hintOffer, world.Scene.Overlays.Top);
         world.Settle();
         Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
@@ -81,7 +81,7 @@ public sealed class ChoicePopupTests : IDisposable
         Press(world.Scene.FindByName("UnlockPlayButton")!);
 
         Assert.True(Game.hintOffer!.Asking);
-        Assert.Equal(PopupTexts.HintOfferNoAds, Game.hintOffer.messageText!.Value);
+        Assert.Equal(Game.texts[TextKeys.OfferNoAds], Game.hintOffer.messageText!.Value);
         Assert.False(Game.hintOffer.confirmButton!.SceneObject.ActiveSelf);
         Assert.False(world.Manager.IsActiveBoardSongPlayUnlocked());
         world.Host.PressKey(Key.Back);
@@ -108,7 +108,7 @@ public sealed class ChoicePopupTests : IDisposable
         world.Settle();
         Press(RestartButton);
         Assert.True(Game.restartConfirm.Asking);
-        Assert.Equal(PopupTexts.RestartMessage, Game.restartConfirm.messageText!.Value);
+        Assert.Equal(Game.texts[TextKeys.RestartMessage], Game.restartConfirm.messageText!.Value);
 
         Press(Game.restartConfirm.cancelButton!.SceneObject);
         world.Settle();

@@ -130,10 +130,15 @@ public sealed class GameScreenTests
         world.Host.PressKey(Key.H);
         world.Host.Step();
         Assert.Equal(4, manager.CurrentHints);
+        // With a word found, R asks first, as the button does.
         state.foundWords[0] = true;
         world.Host.PressKey(Key.R);
         world.Host.Step();
+        Assert.True(world.Game.restartConfirm!.Asking);
+        world.Settle();
+        world.Host.Tap(world.Game.restartConfirm.confirmButton!.SceneObject);
         Assert.All(manager.GameBoard.ActiveBoardState!.foundWords, Assert.False);
+        world.Settle();
 
         // Under the hints popup the screen's shortcuts do nothing.
         world.Controller.ShowReceivedHintsPopup(1, null);
