@@ -90,7 +90,7 @@ public class CatalogueAchievementTests
             }
         }
         Assert.Empty(problems);
-        Assert.Equal([3, 4, 5, 6], sizes.Order());
+        Assert.Equal([4, 5, 6], sizes.Order());
     }
 
     [Fact]
