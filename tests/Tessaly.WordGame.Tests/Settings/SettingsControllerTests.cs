@@ -3,6 +3,8 @@ using Tessaly.Engine;
 namespace Tessaly.WordGame.Tests;
 
 /// <summary>The settings in the game's scene: the volumes reach what the device mixes, and changes reach the file.</summary>
+// An audible device makes the scene ask for the process's one SoundFont, which the song tests rely on.
+[Collection(Tessaly.WordGame.Tests.Services.SoundFontCollection.Name)]
 public sealed class SettingsControllerTests : IDisposable
 {
     private readonly GameWorld world = new();

@@ -5,6 +5,8 @@ using Tessaly.Engine.Testing;
 namespace Tessaly.WordGame.Tests;
 
 /// <summary>The game's effects in a scripted play of its real scene, heard through a device that is pulled as a mixer would.</summary>
+// An audible device makes the scene ask for the process's one SoundFont, which the song tests rely on.
+[Collection(Tessaly.WordGame.Tests.Services.SoundFontCollection.Name)]
 public sealed class SoundEffectsTests : IDisposable
 {
     private readonly GameWorld world = new(startingHints: 3);
