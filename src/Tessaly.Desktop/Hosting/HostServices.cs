@@ -19,6 +19,9 @@ public sealed class HostServices
     /// <summary>The density the scene sees: the --dpi setting, else a phone-sized view (the viewport is 6 inches high).</summary>
     public float? DpiOverride { get; init; }
 
+    /// <summary>The font file the texts are drawn with, for the game's credits, once it has been found.</summary>
+    public Func<string?>? FontFile { get; init; }
+
     /// <summary>The player's settings, read by the host before the window opened.</summary>
     public Tessaly.WordGame.GameSettings? Settings { get; init; }
 

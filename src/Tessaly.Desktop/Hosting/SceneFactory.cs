@@ -33,6 +33,7 @@ public static class SceneFactory
                 FolderOpener = new DesktopFolderOpener(),
                 DisableAds = options.NoAds,
                 Settings = host.Settings,
+                FontFile = host.FontFile,
             });
             scene.Services.Capture = host.Capture;
             return scene;

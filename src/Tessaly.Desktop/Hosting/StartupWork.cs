@@ -46,6 +46,7 @@ public static class StartupWork
             InitialViewport = initial,
             DpiOverride = options.Dpi,
             Settings = settings,
+            FontFile = () => fonts.IsCompletedSuccessfully ? fonts.Result.Regular?.Source : null,
         };
         var scene = notice is null ? SceneFactory.Create(options, host) : NoticeScene.Build(host.CreateServices(), notice.Heading, notice.Message);
         var screen = scene.Screen;

@@ -36,6 +36,9 @@ public sealed class GameSceneOptions
     /// otherwise the scene reads them from the data folder.</summary>
     public GameSettings? Settings { get; init; }
 
+    /// <summary>The font file the texts are drawn with, for the credits, once the host knows it; none when it drew with no file.</summary>
+    public Func<string?>? FontFile { get; init; }
+
     /// <summary>The SoundFont the songs play with, as the host chose it; none means the songs stay silent.</summary>
     public string? SoundFontFile { get; init; }
 

@@ -15,6 +15,9 @@ public static partial class ScreensSceneBuilder
     public const float BoardTop = 935f;
     public const float BoardBottom = 150f;
 
+    /// <summary>Width of the song controls, which leave room for the settings gear beside them.</summary>
+    private const float SongControlWidth = 560f;
+
     private static UIScreenGame BuildGame(Kit k, SceneObject holder)
     {
         var gameManager = k.Context.GameManager;
@@ -58,6 +61,15 @@ public static partial class ScreensSceneBuilder
 
         BuildSongControls(k, o, screen, gameManager);
 
+        var gearRoot = k.Node("SettingsButton", o);
+        At(gearRoot, TopLeft, TopLeft, 40 + SongControlWidth + 24, -230, 110, 110);
+        var gearButton = PushButton(k, gearRoot, GameTheme.CircleSprite(k.Scene), GameTheme.PanelRaised, GameTheme.PanelEdge, out var gearFace);
+        var gear = k.Node("Gear", gearFace);
+        Centre(gear, 0, 0, 86, 86);
+        gear.Transform.LocalScale = new System.Numerics.Vector3(0.86f, 0.86f, 1);
+        GearIcon(k, gear, GameTheme.NeonCyan);
+        k.SettingsButtons.Add(gearButton);
+
         var restartRoot = k.Node("RestartButton", o);
         At(restartRoot, TopRight, TopRight, -40, -230, 250, 110);
         var restart = PushButton(k, restartRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.PanelRaised, GameTheme.PanelEdge, out var restartFace);
@@ -89,7 +101,7 @@ public static partial class ScreensSceneBuilder
     private static void BuildSongControls(Kit k, SceneObject o, UIScreenGame screen, GameManager gameManager)
     {
         var playRoot = k.Node("PlayMusicButton", o);
-        At(playRoot, TopLeft, TopLeft, 40, -230, 690, 110);
+        At(playRoot, TopLeft, TopLeft, 40, -230, SongControlWidth, 110);
         var play = PushButton(k, playRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink, GameTheme.NeonPinkDeep, out var playFace);
         var record = k.Node("Vinyl", playFace);
         At(record, MidLeft, MidLeft, 12, 0, 84, 84);
@@ -97,18 +109,22 @@ public static partial class ScreensSceneBuilder
         var triangle = k.Node("Play", playFace);
         At(triangle, MidRight, MidRight, -40, 0, 40, 46);
         PlayIcon(k, triangle, GameTheme.TextLight);
-        LabelIn(k, playFace, "Label", k.Texts[TextKeys.GamePlaySong], GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 90);
+        var playLabel = LabelIn(k, playFace, "Label", k.Texts[TextKeys.GamePlaySong], GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 90);
+        playLabel.BestFit = true;
+        playLabel.MinFontSize = 28;
         play.AddListener(screen.OnPlayClicked);
         playRoot.AddComponent<KeyShortcut>(s => s.Key = Key.Space);
         screen.playMusicBtn = playRoot;
 
         var unlockRoot = k.Node("UnlockPlayButton", o);
-        At(unlockRoot, TopLeft, TopLeft, 40, -230, 690, 110);
+        At(unlockRoot, TopLeft, TopLeft, 40, -230, SongControlWidth, 110);
         var unlock = PushButton(k, unlockRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.PanelRaised, GameTheme.PanelEdge, out var unlockFace);
         var padlock = k.Node("Padlock", unlockFace);
         At(padlock, MidLeft, MidLeft, 36, 2, 52, 64);
         LockIcon(k, padlock, GameTheme.NeonPink);
-        LabelIn(k, unlockFace, "Label", k.Texts[TextKeys.GameUnlockSong], GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 200);
+        var unlockLabel = LabelIn(k, unlockFace, "Label", k.Texts[TextKeys.GameUnlockSong], GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 200);
+        unlockLabel.BestFit = true;
+        unlockLabel.MinFontSize = 28;
         var cost = k.Node("Cost", unlockFace);
         At(cost, MidRight, MidRight, -16, 0, 180, 74);
         Picture(cost, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber);
@@ -126,7 +142,7 @@ public static partial class ScreensSceneBuilder
         screen.unlockPlayBtn = unlockRoot;
 
         var unavailable = k.Node("PlayMusicNotAvailable", o);
-        At(unavailable, TopLeft, TopLeft, 40, -236, 690, 98);
+        At(unavailable, TopLeft, TopLeft, 40, -236, SongControlWidth, 98);
         Picture(unavailable, GameTheme.CapsuleSprite(k.Scene), GameTheme.Panel);
         LabelIn(k, unavailable, "Label", k.Texts[TextKeys.GameNoSong], GameTheme.SmallSize, GameTheme.TextMuted);
         screen.playMusicNA = unavailable;

@@ -102,22 +102,28 @@ public static partial class ScreensSceneBuilder
         var bar = k.Node("ServiceButtons", o);
         TopStrip(bar, 36, 170);
 
-        var leaderboard = ServiceButton(k, bar, "LeaderboardButton", -390, k.Texts[TextKeys.MainLeaderboard], GameTheme.NeonCyan);
+        var leaderboard = ServiceButton(k, bar, "LeaderboardButton", -416, k.Texts[TextKeys.MainLeaderboard], GameTheme.NeonCyan);
         Podium(k, leaderboard.Face);
         if (center is not null) leaderboard.Button.AddListener(center.OpenLeaderboard);
 
-        var achievements = ServiceButton(k, bar, "AchievementsButton", -130, k.Texts[TextKeys.MainAchievements], GameTheme.Amber);
+        var achievements = ServiceButton(k, bar, "AchievementsButton", -208, k.Texts[TextKeys.MainAchievements], GameTheme.Amber);
         Medal(k, achievements.Face);
         if (center is not null) achievements.Button.AddListener(center.OpenAchievements);
 
-        var share = ServiceButton(k, bar, "ShareButton", 130, k.Texts[TextKeys.MainShare], GameTheme.NeonPink);
+        var share = ServiceButton(k, bar, "ShareButton", 0, k.Texts[TextKeys.MainShare], GameTheme.NeonPink);
         ShareArrow(k, share.Face);
         if (center is not null) share.Button.AddListener(center.ShareScreenshot);
 
-        var reward = ServiceButton(k, bar, "RewardedAdButton", 390, k.Texts[TextKeys.MainFreeHints], GameTheme.Amber);
+        var reward = ServiceButton(k, bar, "RewardedAdButton", 208, k.Texts[TextKeys.MainFreeHints], GameTheme.Amber);
         LabelIn(k, reward.Face, "Plus", k.Texts[TextKeys.MainFreeHintsPlus], GameTheme.HeadingSize, GameTheme.Amber, bold: true);
         var rewarded = reward.Button;
         reward.Button.SceneObject.AddComponent<RewardedAdButton>(r => r.button = rewarded);
+
+        var settings = ServiceButton(k, bar, "SettingsButton", 416, k.Texts[TextKeys.MainSettings], GameTheme.NeonCyan);
+        var gear = k.Node("Gear", settings.Face);
+        Centre(gear, 0, 0, 100, 100);
+        GearIcon(k, gear, GameTheme.NeonCyan);
+        k.SettingsButtons.Add(settings.Button);
     }
 
     private readonly record struct ServiceButtonParts(Button Button, SceneObject Face);

@@ -31,6 +31,9 @@ public static partial class ScreensSceneBuilder
         public float PressDepth { get; }
 
         public SceneObject Node(string name, SceneObject parent) => Scene.CreateUIObject(name, parent);
+
+        /// <summary>The gear buttons of the screens, wired to the settings panel once it exists.</summary>
+        public List<Button> SettingsButtons { get; } = new();
     }
 
     // ---- placement (UI units, distances from the parent's edges) -------------------------------

@@ -78,6 +78,23 @@ public static class TextKeys
     public const string RestartConfirm = "restart.confirm";
     public const string RestartCancel = "restart.cancel";
 
+    /// <summary>The settings panel and its credits; a credit's {0} is the file's name, {1} its licence.</summary>
+    public const string MainSettings = "main.settings";
+    public const string SettingsTitle = "settings.title";
+    public const string SettingsMusic = "settings.music";
+    public const string SettingsEffects = "settings.effects";
+    public const string SettingsPercent = "settings.percent";
+    public const string SettingsMute = "settings.mute";
+    public const string SettingsFullScreen = "settings.fullScreen";
+    public const string SettingsCredits = "settings.credits";
+    public const string SettingsDone = "settings.done";
+    public const string CreditsFont = "credits.font";
+    public const string CreditsNoFont = "credits.noFont";
+    public const string CreditsSoundFont = "credits.soundFont";
+    public const string CreditsNoSoundFont = "credits.noSoundFont";
+    public const string CreditsUnknownLicence = "credits.unknownLicence";
+    public const string CreditsEffects = "credits.effects";
+
     public const string HintsTitle = "hints.title";
     public const string HintsMessage = "hints.message";
 
@@ -117,6 +134,9 @@ public static class TextKeys
         [BoardNoticeMessage] = 2,
         [BoardNoticeLevel] = 2,
         [AdHeadlineCategory] = 1,
+        [SettingsPercent] = 1,
+        [CreditsFont] = 2,
+        [CreditsSoundFont] = 2,
     };
 
     /// <summary>Every key, in the order of this class.</summary>
