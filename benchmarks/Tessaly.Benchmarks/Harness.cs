@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
+using Tessaly.Platform.Local;
 using Tessaly.WordGame;
 
 namespace Tessaly.Benchmarks;
@@ -65,6 +66,7 @@ internal static class Harness
             DisableAnalytics = true,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            Platform = new LocalPlatform(),
             ScreenDpi = dpi,
         });
         host.Use(scene);

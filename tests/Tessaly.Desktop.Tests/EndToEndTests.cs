@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
+using Tessaly.Platform.Local;
 using Tessaly.WordGame;
 
 namespace Tessaly.Desktop.Tests;
@@ -259,6 +260,7 @@ public sealed class EndToEndTests : IDisposable
                 DisableAnalytics = true,
                 ScreenWidth = WindowWidth,
                 ScreenHeight = WindowHeight,
+                Platform = new LocalPlatform(),
                 ScreenDpi = WindowHeight / 6f,
             });
             host.Use(scene);

@@ -1,4 +1,5 @@
 using Tessaly.Engine;
+using Tessaly.Platform.Local;
 using Tessaly.WordGame;
 
 namespace Tessaly.Desktop;
@@ -30,7 +31,7 @@ public static class SceneFactory
                 ScreenDpi = host.Dpi(host.InitialViewport),
                 SoundFontFile = soundFont,
                 NoSoundFontMessage = noSoundFont,
-                FolderOpener = new DesktopFolderOpener(),
+                Platform = new LocalPlatform { FolderOpener = new DesktopFolderOpener() },
                 DisableAds = options.NoAds,
                 Settings = host.Settings,
                 FontFile = host.FontFile,

@@ -17,4 +17,10 @@ public sealed class EngineServices
 
     /// <summary>Where analytics events go; nowhere unless the game's scene sets a sink.</summary>
     public IAnalytics Analytics { get; set; } = new NullAnalytics();
+
+    /// <summary>The platform's ad network; none when the platform has none or ads are off.</summary>
+    public IAdNetwork? AdNetwork { get; set; }
+
+    /// <summary>The platform's game-services client; none when the platform has none.</summary>
+    public IGameServices? GameServices { get; set; }
 }

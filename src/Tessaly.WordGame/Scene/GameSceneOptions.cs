@@ -45,6 +45,6 @@ public sealed class GameSceneOptions
     /// <summary>Why there is no SoundFont and what the player can do, logged once when the songs cannot sound.</summary>
     public string? NoSoundFontMessage { get; init; }
 
-    /// <summary>Opens a folder on the desktop (where a shared screenshot went); none where there is no desktop.</summary>
-    public IFolderOpener? FolderOpener { get; init; }
+    /// <summary>The platform's services (ads, game services, analytics); without one the game runs with none of them.</summary>
+    public IPlatform? Platform { get; init; }
 }

@@ -5,11 +5,15 @@ namespace Tessaly.WordGame;
 /// <summary>
 /// Adds the services to the game's scene: analytics, the MIDI file player with its audio output and the song player,
 /// the ad network with the ads controller and the poll that keeps its loads going, and the game-services client.
+/// The ad network, the game-services client and the analytics sink are the platform's, whichever the host gives.
 /// Runs after the screens are built, so the end of a song can reach the game screen.
 /// </summary>
 public static class ServicesSceneBuilder
 {
     public const string ServicesName = "Services";
+
+    /// <summary>What a rewarded ad grants, as the game's ad account configures it: one hint.</summary>
+    public static readonly AdReward HintReward = new("hint", 1);
 
     public static void Build(GameSceneContext context)
     {
@@ -18,9 +22,10 @@ public static class ServicesSceneBuilder
         var settings = context.Catalogue.Settings;
         var services = scene.Services;
 
-        services.Analytics = options.DisableAnalytics || !settings.Analytics
+        var platform = options.Platform;
+        services.Analytics = options.DisableAnalytics || !settings.Analytics || platform is null
             ? new NullAnalytics()
-            : new JsonLinesAnalytics(services.Data, services.Clock, services.Log);
+            : platform.CreateAnalytics(services);
 
         var root = scene.CreateObject(ServicesName);
 
@@ -48,12 +53,12 @@ public static class ServicesSceneBuilder
         BuildAds(context, root);
         scene.CreateObject("BackgroundControl", root).AddComponent<BackgroundControl>();
 
-        scene.CreateObject("GameServices", root).AddComponent<LocalGameServices>(client =>
+        services.GameServices = platform?.AddGameServices(root, new GameServicesSetup
         {
-            foreach (var (id, name, _) in GameServicesIds.Achievements) client.RegisterAchievement(id, name);
-            client.RegisterLeaderboard(GameServicesIds.LeaderboardId, GameServicesIds.LeaderboardName);
-            client.GameTitle = context.Strings[TextKeys.GameTitle];
-            client.Opener = options.FolderOpener;
+            Achievements = [.. GameServicesIds.Achievements.Select(a => new PlatformEntry(a.Id, a.Name))],
+            Leaderboards = [new PlatformEntry(GameServicesIds.LeaderboardId, GameServicesIds.LeaderboardName)],
+            AppTitle = context.Strings[TextKeys.GameTitle],
+            Texts = context.Strings,
         });
         if (context.GameManagerObject.GetComponent<GameCenter>() is null) context.GameManagerObject.AddComponent<GameCenter>(c => c.texts = context.Strings);
     }
@@ -63,18 +68,22 @@ public static class ServicesSceneBuilder
         var ads = context.Catalogue.Settings.Ads;
         if (context.Options.DisableAds || !(ads.EnableBanner || ads.EnableInterstitial || ads.EnableRewarded)) return;
 
-        var scene = context.Scene;
-        var network = scene.CreateObject("AdNetwork", root).AddComponent<LocalAdNetwork>(n =>
+        // The house ads invite the player to categories of the catalogue; the name has a line of its own, so that it
+        // is not broken inside its brackets.
+        var headlines = new List<string>();
+        foreach (var c in context.GameManager.categoryInfos)
         {
-            // The house ads invite the player to categories of the catalogue; the name has a line of its own, so
-            // that it is not broken inside its brackets.
-            n.Headlines.Clear();
-            foreach (var c in context.GameManager.categoryInfos)
-            {
-                if (c.name != "Tutorial" && c.displayName.Length > 0) n.Headlines.Add(context.Strings.Format(TextKeys.AdHeadlineCategory, c.displayName));
-            }
-            if (n.Headlines.Count == 0) n.Headlines.Add(context.Strings[TextKeys.AdHeadlineFallback]);
+            if (c.name != "Tutorial" && c.displayName.Length > 0) headlines.Add(context.Strings.Format(TextKeys.AdHeadlineCategory, c.displayName));
+        }
+        if (headlines.Count == 0) headlines.Add(context.Strings[TextKeys.AdHeadlineFallback]);
+        var scene = context.Scene;
+        var network = context.Options.Platform?.AddAdNetwork(root, new AdNetworkSetup
+        {
+            HouseAdHeadlines = headlines,
+            Reward = HintReward,
+            Texts = context.Strings,
         });
+        scene.Services.AdNetwork = network;
         scene.CreateObject("AdsController", root).AddComponent<AdsController>(a =>
         {
             a.adNetwork = network;

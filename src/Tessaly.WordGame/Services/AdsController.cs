@@ -34,15 +34,15 @@ public sealed class AdsController : SingletonComponent<AdsController>
     public string iosRewardedAdUnitID = "";
     public bool enableTestMode;
 
-    /// <summary>The ad network; the scene's when not set.</summary>
-    public LocalAdNetwork? adNetwork;
+    /// <summary>The platform's ad network; the scene's when not set.</summary>
+    public IAdNetwork? adNetwork;
 
     private readonly BannerSlot topBanner = new(AdPosition.Top);
     private readonly BannerSlot bottomBanner = new(AdPosition.Bottom);
-    private volatile InterstitialAd? m_interstitial;
+    private volatile IInterstitialAd? m_interstitial;
     private volatile bool m_createInterstitialAd = true;
     private volatile bool m_delayCreateInterstitial;
-    private volatile RewardedAd? m_rewardedAd;
+    private volatile IRewardedAd? m_rewardedAd;
     private volatile bool m_createRewardAd = true;
     private volatile bool m_delayCreateReward;
     private volatile bool m_isInterstitialAdLoaded;
@@ -69,14 +69,14 @@ public sealed class AdsController : SingletonComponent<AdsController>
 
     internal BannerState TopBannerState => topBanner.State;
     internal BannerState BottomBannerState => bottomBanner.State;
-    internal BannerView? TopBanner => topBanner.View;
-    internal BannerView? BottomBanner => bottomBanner.View;
+    internal IBannerView? TopBanner => topBanner.View;
+    internal IBannerView? BottomBanner => bottomBanner.View;
     internal bool IsInterstitialAdLoaded => m_isInterstitialAdLoaded;
     internal bool IsRewardedAdLoaded => m_isRewardedAdLoaded;
 
     public override void Start()
     {
-        adNetwork ??= Scene.FindObjectOfType<LocalAdNetwork>();
+        adNetwork ??= Scene.Services.AdNetwork;
         if (adNetwork is null)
         {
             if (!IsAllAdsDisabled) Log.Warning("ADMOB: there is no ad network in the scene; no ad will load.");
@@ -144,7 +144,7 @@ public sealed class AdsController : SingletonComponent<AdsController>
     private sealed class BannerSlot(AdPosition position)
     {
         public readonly AdPosition Position = position;
-        public BannerView? View;
+        public IBannerView? View;
         public volatile BannerState State;
 
         public void Loaded() => State = BannerState.Loaded;
@@ -196,7 +196,7 @@ public sealed class AdsController : SingletonComponent<AdsController>
         adNetwork?.LoadInterstitial(androidInterstitialAdUnitID, new AdRequest(), interstitialAdLoadedCallback);
     }
 
-    private void interstitialAdLoadedCallback(InterstitialAd? ad, AdError? error)
+    private void interstitialAdLoadedCallback(IInterstitialAd? ad, AdError? error)
     {
         if (error is null && ad is not null)
         {
@@ -258,13 +258,13 @@ public sealed class AdsController : SingletonComponent<AdsController>
         adNetwork?.LoadRewarded(androidRewardedAdUnitID, CreateAdRequest(), OnRewardedAdLoadCompleted);
     }
 
-    private void OnRewardedAdLoadCompleted(RewardedAd? ad, AdError? error)
+    private void OnRewardedAdLoadCompleted(IRewardedAd? ad, AdError? error)
     {
         if (error is null && ad is not null) OnRewardedAdLoaded(ad);
         else OnRewardedAdFailedToLoad(error ?? new AdError(0, "No ad.", "no response"));
     }
 
-    private void OnRewardedAdLoaded(RewardedAd ad)
+    private void OnRewardedAdLoaded(IRewardedAd ad)
     {
         Log.Message("ADMOB: Successfully loaded Rewarded Ads");
         m_rewardedAd = ad;

@@ -12,7 +12,7 @@ public sealed class GameCenter : Component
     /// <summary>Where the share text comes from.</summary>
     public StringTable texts = StringTable.Empty;
 
-    private LocalGameServices? Platform => Scene.FindObjectOfType<LocalGameServices>();
+    private IGameServices? Platform => Scene.Services.GameServices;
 
     public void SubmitToAchievements()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
 
@@ -9,9 +10,9 @@ namespace Tessaly.WordGame;
 /// from key to text (comments allowed). Code holds the keys (<see cref="TextKeys"/>). A table that lacks a key the
 /// game uses, holds a key twice or a text that is no string, or whose text has a placeholder the game does not
 /// fill, is refused as a whole with <see cref="CatalogueException"/>, as a broken catalogue is. Keys the game does
-/// not use are allowed here; the content check reports them.
+/// not use are allowed here; the content check reports them. The platform's panels take their texts from it too.
 /// </summary>
-public sealed class StringTable
+public sealed class StringTable : ITextSource
 {
     public const string FileName = "strings.json";
 
@@ -27,6 +28,8 @@ public sealed class StringTable
 
     /// <summary>The text of <paramref name="key"/>; the key itself for a key the table lacks (a table is only loaded whole).</summary>
     public string this[string key] => texts.TryGetValue(key, out var text) ? text : key;
+
+    string? ITextSource.Text(string key) => texts.GetValueOrDefault(key);
 
     /// <summary>The text of <paramref name="key"/> with {0} filled in.</summary>
     public string Format(string key, object? value) => string.Format(CultureInfo.InvariantCulture, this[key], value);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
 
@@ -139,13 +140,22 @@ public static class TextKeys
         [CreditsSoundFont] = 2,
     };
 
-    /// <summary>Every key, in the order of this class.</summary>
+    /// <summary>Every key, in the order of this class, then those of the platform's panels (<see cref="PlatformTextKeys"/>).</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.IsLiteral && f.FieldType == typeof(string))
         .Select(f => (string)f.GetRawConstantValue()!)
+        .Concat(PlatformTextKeys.All.Select(k => k.Key))
         .ToArray();
 
     /// <summary>How many values the text of <paramref name="key"/> takes: its placeholders are {0} up to one less.</summary>
-    public static int ArgumentCount(string key) => Arguments.TryGetValue(key, out var count) ? count : 0;
+    public static int ArgumentCount(string key)
+    {
+        if (Arguments.TryGetValue(key, out var count)) return count;
+        foreach (var (platformKey, values) in PlatformTextKeys.All)
+        {
+            if (platformKey == key) return values;
+        }
+        return 0;
+    }
 }

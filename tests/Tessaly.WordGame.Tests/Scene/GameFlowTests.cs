@@ -1,5 +1,6 @@
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
+using Tessaly.Platform.Local;
 using static Tessaly.WordGame.Tests.SaveTexts;
 using TileState = Tessaly.WordGame.GameBoard.BoardState.TileState;
 

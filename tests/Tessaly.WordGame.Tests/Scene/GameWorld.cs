@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
+using Tessaly.Platform.Local;
 
 namespace Tessaly.WordGame.Tests;
 
@@ -82,6 +83,7 @@ internal sealed class GameWorld : IDisposable
             Tune = tune,
             Audio = audio ?? new NullAudioDevice(),
             SoundFontFile = soundFontFile,
+            Platform = new LocalPlatform(),
         });
         before?.Invoke(Scene);
         Host.Use(Scene);

@@ -1,4 +1,5 @@
 using Tessaly.Engine;
+using Tessaly.Platform.Local;
 
 namespace Tessaly.WordGame.Tests;
 
@@ -93,14 +94,14 @@ public sealed class OverlayTests
             network.LoadDelayMaxMilliseconds = 20;
         }, ads: true);
         world.Play(ScreensWorld.Night, 0);
-        FullScreenAd? ad = null;
+        IFullScreenAd? ad = null;
         if (rewarded) network.LoadRewarded("unit", new AdRequest(), (a, _) => ad = a);
         else network.LoadInterstitial("unit", new AdRequest(), (a, _) => ad = a);
         world.Host.RunFor(100);
         Assert.True(network.WaitForNotifications(Wait));
         world.Host.Step();
-        if (ad is RewardedAd r) r.Show(_ => { });
-        else ((InterstitialAd)ad!).Show();
+        if (ad is IRewardedAd r) r.Show(_ => { });
+        else ((IInterstitialAd)ad!).Show();
         world.Host.Step();
 
         world.Host.PressKey(Key.Back);

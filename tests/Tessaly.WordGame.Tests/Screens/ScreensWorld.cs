@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
+using Tessaly.Platform.Local;
 
 namespace Tessaly.WordGame.Tests;
 
@@ -81,6 +82,7 @@ internal sealed class ScreensWorld : IDisposable
             DisableAnalytics = true,
             ScreenWidth = 1080,
             ScreenHeight = 1920,
+            Platform = new LocalPlatform(),
             ScreenDpi = dpi,
         });
         Host.Use(Scene);

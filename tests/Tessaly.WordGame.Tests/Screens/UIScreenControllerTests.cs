@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaly.Engine;
+using Tessaly.Platform.Local;
 using static Tessaly.WordGame.Tests.ScreensWorld;
 
 namespace Tessaly.WordGame.Tests;

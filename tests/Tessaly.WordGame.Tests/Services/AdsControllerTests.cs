@@ -1,5 +1,6 @@
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
+using Tessaly.Platform.Local;
 using BannerState = Tessaly.WordGame.AdsController.BannerState;
 using Position = Tessaly.WordGame.AdsController.BannerPosition;
 
@@ -27,10 +28,12 @@ public sealed class AdsControllerTests : IDisposable
             n.LoadDelayMinMilliseconds = 100;
             n.LoadDelayMaxMilliseconds = 500;
             n.RewardedMilliseconds = 3000;
+            n.Reward = ServicesSceneBuilder.HintReward;
             network?.Invoke(n);
         });
         var ads = host.Scene.CreateObject("Ads").AddComponent<AdsController>(a =>
         {
+            a.adNetwork = this.network;
             a.androidBannerAdUnitID = "banner-unit";
             a.androidInterstitialAdUnitID = "interstitial-unit";
             a.androidRewardedAdUnitID = "rewarded-unit";
@@ -305,7 +308,7 @@ public sealed class AdsControllerTests : IDisposable
         Settle();
 
         Assert.Equal(testMode, network.IsTestDevice);
-        Assert.Equal(testMode, ads.TopBanner!.Creative!.IsTest);
+        Assert.Equal(testMode, ((BannerView)ads.TopBanner!).Creative!.IsTest);
         Assert.True(ads.ShowInterstitialAd(null));
         host.Step();
         Assert.Equal(testMode, host.Scene.FindByName("AdCanvas")!.Find("FullScreenAd/Card/TEST")!.ActiveSelf);

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
+using Tessaly.Platform.Local;
 
 namespace Tessaly.WordGame.Tests.Services;
 

@@ -1,4 +1,5 @@
 using Tessaly.Engine;
+using Tessaly.Platform.Local;
 
 namespace Tessaly.WordGame.Tests;
 

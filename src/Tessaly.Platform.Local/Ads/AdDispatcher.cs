@@ -1,4 +1,6 @@
-namespace Tessaly.Engine;
+using Tessaly.Engine;
+
+namespace Tessaly.Platform.Local;
 
 /// <summary>
 /// The ad network's own thread: runs notifications when they fall due on the given clock, as a real network's

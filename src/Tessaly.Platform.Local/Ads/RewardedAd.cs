@@ -1,10 +1,12 @@
-namespace Tessaly.Engine;
+using Tessaly.Engine;
+
+namespace Tessaly.Platform.Local;
 
 /// <summary>
 /// A loaded full-screen rewarded house ad: a countdown runs while it is on screen, and at its end the reward is granted
 /// and the close button appears.
 /// </summary>
-public sealed class RewardedAd : FullScreenAd
+public sealed class RewardedAd : FullScreenAd, IRewardedAd
 {
     private Action<AdReward>? onReward;
 

@@ -1,6 +1,7 @@
+using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 
-namespace Tessaly.Engine.Tests.Platform;
+namespace Tessaly.Platform.Local.Tests;
 
 public sealed class RatingPromptTests : IDisposable
 {
@@ -31,9 +32,9 @@ public sealed class RatingPromptTests : IDisposable
         Directory.Delete(data, recursive: true);
     }
 
-    private InterstitialAd ShowInterstitial()
+    private IInterstitialAd ShowInterstitial()
     {
-        InterstitialAd? ad = null;
+        IInterstitialAd? ad = null;
         network.LoadInterstitial("interstitial-unit", new AdRequest(), (a, _) => ad = a);
         host.RunFor(1000);
         Assert.True(network.WaitForNotifications(Wait));
@@ -81,7 +82,7 @@ public sealed class RatingPromptTests : IDisposable
 
         var panel = host.Scene.FindByName("RatingPrompt")!;
         var question = panel.Find("Card/Question")!.GetComponent<Text>()!;
-        Assert.StartsWith("鍾唔鍾意玩金曲連線？", question.Value);
+        Assert.StartsWith("Do you enjoy 金曲連線?", question.Value);
 
         var card = Bounds(panel.Find("Card")!);
         var lowest = float.MaxValue;

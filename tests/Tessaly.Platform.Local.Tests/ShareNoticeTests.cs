@@ -1,6 +1,7 @@
+using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 
-namespace Tessaly.Engine.Tests.Platform;
+namespace Tessaly.Platform.Local.Tests;
 
 public sealed class ShareNoticeTests : IDisposable
 {
@@ -27,7 +28,7 @@ public sealed class ShareNoticeTests : IDisposable
         if (opener) Assert.Equal(folder, Assert.Single(recording.Opened));
         else Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Message && e.Text.Contains(folder, StringComparison.Ordinal));
         Assert.True(client.IsNoticeShowing);
-        Assert.Equal("截圖已儲存\n" + folder, client.NoticeText);
+        Assert.Equal("Screenshot saved\n" + folder, client.NoticeText);
 
         host.RunFor(LocalGameServices.NoticeMilliseconds - 100);
         Assert.True(client.IsNoticeShowing);
@@ -45,6 +46,6 @@ public sealed class ShareNoticeTests : IDisposable
         client.ShareImage(null, "message", "");
 
         Assert.True(client.IsNoticeShowing);
-        Assert.Equal("截圖儲存唔到，分享唔到。", client.NoticeText);
+        Assert.Equal("The screenshot could not be saved or shared.", client.NoticeText);
     }
 }

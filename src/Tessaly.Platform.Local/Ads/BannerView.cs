@@ -1,11 +1,13 @@
-namespace Tessaly.Engine;
+using Tessaly.Engine;
+
+namespace Tessaly.Platform.Local;
 
 /// <summary>
 /// A banner of the local ad network. A load request also asks for it to be shown: once its ad has loaded it appears by
 /// itself in its band at the top or bottom of the screen, unless it was hidden since. Its notifications arrive on the
 /// network's thread.
 /// </summary>
-public sealed class BannerView
+public sealed class BannerView : IBannerView
 {
     private readonly LocalAdNetwork network;
     private volatile HouseAdCreative? creative;

@@ -1,6 +1,7 @@
+using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 
-namespace Tessaly.Engine.Tests.Platform;
+namespace Tessaly.Platform.Local.Tests;
 
 public sealed class LocalAdNetworkTests : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class LocalAdNetworkTests : IDisposable
         {
             n.LoadDelayMinMilliseconds = 200;
             n.LoadDelayMaxMilliseconds = 900;
+            n.Reward = new AdReward("hint", 1);
         });
         host.Step();
     }
@@ -89,7 +91,7 @@ public sealed class LocalAdNetworkTests : IDisposable
         var view = network.CreateBannerView("banner-unit", AdSize.SmartBanner, AdPosition.Top);
         AdError? bannerError = null;
         view.OnLoadFailed += e => bannerError = e;
-        (InterstitialAd? Ad, AdError? Error)? interstitial = null;
+        (IInterstitialAd? Ad, AdError? Error)? interstitial = null;
 
         view.LoadAd(new AdRequest());
         network.LoadInterstitial("interstitial-unit", new AdRequest(), (ad, e) => interstitial = (ad, e));
@@ -110,21 +112,21 @@ public sealed class LocalAdNetworkTests : IDisposable
     {
         network.SetTestDeviceIds(devices);
         var view = network.CreateBannerView("banner-unit", AdSize.SmartBanner, AdPosition.Top);
-        InterstitialAd? ad = null;
+        IInterstitialAd? ad = null;
 
         view.LoadAd(new AdRequest());
         network.LoadInterstitial("interstitial-unit", new AdRequest(), (a, _) => ad = a);
         Settle();
 
         Assert.Equal(marked, view.Creative!.IsTest);
-        Assert.Equal(marked, ad!.Creative.IsTest);
+        Assert.Equal(marked, ((InterstitialAd)ad!).Creative.IsTest);
         Assert.Equal(marked, host.Scene.FindByName("AdCanvas")!.Find("Banner(Top)/TEST")!.ActiveSelf);
     }
 
     [Fact]
     public void Interstitial_shows_once_over_everything_and_its_close_is_notified_from_the_network_s_thread()
     {
-        InterstitialAd? ad = null;
+        IInterstitialAd? ad = null;
         network.LoadInterstitial("interstitial-unit", new AdRequest(), (a, _) => ad = a);
         Settle();
         var closedOn = 0;
@@ -155,7 +157,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     [Fact]
     public void Rewarded_ad_grants_its_reward_only_when_the_countdown_has_run_out()
     {
-        RewardedAd? ad = null;
+        IRewardedAd? ad = null;
         network.LoadRewarded("rewarded-unit", new AdRequest(), (a, _) => ad = a);
         Settle();
         AdReward? reward = null;
@@ -169,7 +171,7 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Null(reward);
         Assert.Null(network.CloseButton);
         var countdown = host.Scene.FindByName("Countdown")!.GetComponent<Text>()!;
-        Assert.Equal("獎勵倒數 1", countdown.Value);
+        Assert.Equal("Reward in 1", countdown.Value);
 
         host.RunFor(1000);
         Assert.True(network.WaitForNotifications(Wait));
@@ -188,8 +190,8 @@ public sealed class LocalAdNetworkTests : IDisposable
     [InlineData(true, false, AdError.AlreadyUsed)]
     public void A_destroyed_ad_or_one_over_another_fails_to_show_with_its_reason(bool rewarded, bool destroyed, int code)
     {
-        InterstitialAd? other = null;
-        FullScreenAd? ad = null;
+        IInterstitialAd? other = null;
+        IFullScreenAd? ad = null;
         network.LoadInterstitial("other-unit", new AdRequest(), (a, _) => other = a);
         if (rewarded) network.LoadRewarded("rewarded-unit", new AdRequest(), (a, _) => ad = a);
         else network.LoadInterstitial("interstitial-unit", new AdRequest(), (a, _) => ad = a);
@@ -199,8 +201,8 @@ public sealed class LocalAdNetworkTests : IDisposable
         if (destroyed) ad.Destroy();
         else other!.Show();
 
-        if (ad is RewardedAd r) r.Show(_ => { });
-        else ((InterstitialAd)ad).Show();
+        if (ad is IRewardedAd r) r.Show(_ => { });
+        else ((IInterstitialAd)ad).Show();
         Assert.True(network.WaitForNotifications(Wait));
 
         Assert.Equal(code, failed!.Code);

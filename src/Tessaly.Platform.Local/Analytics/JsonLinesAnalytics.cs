@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Threading.Channels;
+using Tessaly.Engine;
 
-namespace Tessaly.Engine;
+namespace Tessaly.Platform.Local;
 
 /// <summary>
 /// Appends every event as one JSON line (time, name, values) to analytics/events.jsonl in the data folder. The caller

@@ -1,4 +1,6 @@
-namespace Tessaly.Engine;
+using Tessaly.Engine;
+
+namespace Tessaly.Platform.Local;
 
 /// <summary>The rating prompt's memory: when it last asked and what the player answered.</summary>
 public sealed class RatingRecord

@@ -1,6 +1,7 @@
+using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 
-namespace Tessaly.Engine.Tests.Platform;
+namespace Tessaly.Platform.Local.Tests;
 
 public sealed class LocalGameServicesTests : IDisposable
 {
@@ -58,11 +59,11 @@ public sealed class LocalGameServicesTests : IDisposable
         again.ShowAchievementsUI();
         again.SceneObject.Scene.Step();
         Assert.True(again.IsAchievementsShowing);
-        Assert.Contains("● 沒有忘記廣東歌  已解鎖", again.ListText);
-        Assert.Contains("○ 經典歌曲王  未解鎖", again.ListText);
+        Assert.Contains("● 沒有忘記廣東歌  unlocked", again.ListText);
+        Assert.Contains("○ 經典歌曲王  locked", again.ListText);
         again.ShowLeaderboardUI();
         Assert.True(again.IsLeaderboardShowing);
-        Assert.Contains("最高分：7", again.ListText);
+        Assert.Contains("best: 7", again.ListText);
     }
 
     [Fact]

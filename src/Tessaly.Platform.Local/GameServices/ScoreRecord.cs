@@ -1,4 +1,6 @@
-namespace Tessaly.Engine;
+using Tessaly.Engine;
+
+namespace Tessaly.Platform.Local;
 
 /// <summary>A reported score and when it was reported (UTC).</summary>
 public sealed class ScoreRecord

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Tessaly.Engine;
 
-namespace Tessaly.Engine;
+namespace Tessaly.Platform.Local;
 
 /// <summary>
 /// A local game-services client: the local player signs in when the client starts, achievements and leaderboards are
@@ -12,7 +13,7 @@ namespace Tessaly.Engine;
 /// the image and its text into a new folder under shared/ and opens it. The platform knows achievements and
 /// leaderboards by id; the game addresses them by name through the table it registers.
 /// </summary>
-public sealed class LocalGameServices : Component
+public sealed class LocalGameServices : Component, IGameServices
 {
     public const string FileName = "gameservices/gameservices.json";
     public const string SharedFolder = "shared";
@@ -63,7 +64,10 @@ public sealed class LocalGameServices : Component
         }
     }
 
-    private string gameTitle = "呢個遊戲";
+    private string gameTitle = "the game";
+
+    /// <summary>The app's texts for the client's own panels; the client's own where none.</summary>
+    public ITextSource? Texts { get; set; }
 
     /// <summary>The local player signs in when the client starts.</summary>
     public bool SignInAtStart { get; set; } = true;
@@ -152,7 +156,7 @@ public sealed class LocalGameServices : Component
         ShowPanel(ratingPanel!, ratingEntry!);
     }
 
-    private static string RatingQuestion(string title) => "鍾唔鍾意玩" + title + "？\n幫我哋評個分啦！";
+    private string RatingQuestion(string title) => LocalTexts.Format(Texts, PlatformTextKeys.RatingQuestion, title);
 
     /// <summary>Signs the local player in: reads the record (a damaged one is set aside, never overwritten).</summary>
     public void Initialize()
@@ -249,7 +253,7 @@ public sealed class LocalGameServices : Component
         {
             var board = FindLeaderboard(id);
             lines.Append(name).Append('\n');
-            lines.Append(record.Player).Append("  最高分：").Append(board?.Best.ToString(CultureInfo.InvariantCulture) ?? "—").Append('\n');
+            lines.Append(LocalTexts.Format(Texts, PlatformTextKeys.LeaderboardBest, record.Player, board?.Best.ToString(CultureInfo.InvariantCulture) ?? "—")).Append('\n');
             if (board is null) continue;
             var from = Math.Max(0, board.History.Count - 8);
             for (var i = board.History.Count - 1; i >= from; i--)
@@ -258,7 +262,7 @@ public sealed class LocalGameServices : Component
                 lines.Append(Local(s.At)).Append("  ").Append(s.Score.ToString(CultureInfo.InvariantCulture)).Append('\n');
             }
         }
-        OpenList(ListMode.Leaderboard, "排行榜", lines.ToString().TrimEnd('\n'));
+        OpenList(ListMode.Leaderboard, LocalTexts.Get(Texts, PlatformTextKeys.LeaderboardTitle), lines.ToString().TrimEnd('\n'));
     }
 
     public void ShowAchievementsUI()
@@ -268,9 +272,9 @@ public sealed class LocalGameServices : Component
         {
             var a = FindAchievement(id);
             lines.Append(a is null ? "○ " : "● ").Append(name).Append("  ");
-            lines.Append(a is null ? "未解鎖" : "已解鎖 " + Local(a.UnlockedAt)).Append('\n');
+            lines.Append(a is null ? LocalTexts.Get(Texts, PlatformTextKeys.AchievementLocked) : LocalTexts.Format(Texts, PlatformTextKeys.AchievementUnlocked, Local(a.UnlockedAt))).Append('\n');
         }
-        OpenList(ListMode.Achievements, "成就", lines.ToString().TrimEnd('\n'));
+        OpenList(ListMode.Achievements, LocalTexts.Get(Texts, PlatformTextKeys.AchievementsTitle), lines.ToString().TrimEnd('\n'));
     }
 
     public void CloseList()
@@ -322,7 +326,7 @@ public sealed class LocalGameServices : Component
         if (string.IsNullOrEmpty(imagePath) || !File.Exists(imagePath))
         {
             Log.Warning("Game services: there is no image to share ({0}).", imagePath ?? "none");
-            ShowNotice("截圖儲存唔到，分享唔到。");
+            ShowNotice(LocalTexts.Get(Texts, PlatformTextKeys.ShareFailed));
             return;
         }
         string folder;
@@ -336,13 +340,13 @@ public sealed class LocalGameServices : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Game services: could not prepare the share: {0}", e.Message);
-            ShowNotice("截圖儲存唔到，分享唔到。");
+            ShowNotice(LocalTexts.Get(Texts, PlatformTextKeys.ShareFailed));
             return;
         }
         Log.Message("Game services: shared {0} in {1}.", Path.GetFileName(imagePath), folder);
         if (Opener is null) Log.Message("Game services: nothing here opens folders; the shared image is in {0}.", folder);
         else Opener.Open(folder, Log);
-        ShowNotice("截圖已儲存\n" + folder);
+        ShowNotice(LocalTexts.Format(Texts, PlatformTextKeys.ShareSaved, folder));
     }
 
     private void ShowNotice(string text)
@@ -457,10 +461,10 @@ public sealed class LocalGameServices : Component
 
     private static string Local(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
-    private static string LocalPlayerName()
+    private string LocalPlayerName()
     {
         var name = Environment.UserName;
-        return string.IsNullOrWhiteSpace(name) ? "玩家" : name;
+        return string.IsNullOrWhiteSpace(name) ? LocalTexts.Get(Texts, PlatformTextKeys.DefaultPlayer) : name;
     }
 
     // ---- panels ------------------------------------------------------------------------------------
@@ -509,7 +513,7 @@ public sealed class LocalGameServices : Component
         listBody = Label(card, "Lines", "", 38, Color.White, new Vector2(0.5f, 0.5f), new Vector2(860, 1080), new Vector2(0, 20));
         listBody.Alignment = TextAnchor.UpperLeft;
         listBody.BestFit = true;
-        ButtonWith(card, "CloseButton", "關閉", capsule, new Vector2(0, 110), CloseList);
+        ButtonWith(card, "CloseButton", LocalTexts.Get(Texts, PlatformTextKeys.Close), capsule, new Vector2(0, 110), CloseList);
         listPanel.SetActive(false);
         listEntry = new OverlayEntry(listPanel, CloseList);
 
@@ -518,9 +522,9 @@ public sealed class LocalGameServices : Component
         var rating = Card(ratingPanel, new Vector2(860, 840), panelSprite);
         ratingQuestion = Label(rating, "Question", RatingQuestion(gameTitle), 52, Color.White, new Vector2(0.5f, 1), new Vector2(780, 240), new Vector2(0, -170));
         ratingQuestion.BestFit = true;
-        ButtonWith(rating, "RateButton", "好，去評分", capsule, new Vector2(0, 425), () => AnswerRatingPrompt(RatingRecord.Rated));
-        ButtonWith(rating, "LaterButton", "遲啲先", capsule, new Vector2(0, 275), () => AnswerRatingPrompt(RatingRecord.Later));
-        ButtonWith(rating, "NeverButton", "唔使再問", capsule, new Vector2(0, 125), () => AnswerRatingPrompt(RatingRecord.Never));
+        ButtonWith(rating, "RateButton", LocalTexts.Get(Texts, PlatformTextKeys.RatingRate), capsule, new Vector2(0, 425), () => AnswerRatingPrompt(RatingRecord.Rated));
+        ButtonWith(rating, "LaterButton", LocalTexts.Get(Texts, PlatformTextKeys.RatingLater), capsule, new Vector2(0, 275), () => AnswerRatingPrompt(RatingRecord.Later));
+        ButtonWith(rating, "NeverButton", LocalTexts.Get(Texts, PlatformTextKeys.RatingNever), capsule, new Vector2(0, 125), () => AnswerRatingPrompt(RatingRecord.Never));
         ratingPanel.SetActive(false);
         ratingEntry = new OverlayEntry(ratingPanel, () => AnswerRatingPrompt(RatingRecord.Later));
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Tessaly.Engine;
 
-namespace Tessaly.Engine;
+namespace Tessaly.Platform.Local;
 
 /// <summary>
 /// A small ad network of our own that serves house ads: initialisation, banner views, interstitials and rewarded
@@ -9,7 +10,7 @@ namespace Tessaly.Engine;
 /// real network's do, so their handlers must only set flags for the main thread. The ads are drawn by this
 /// component's own canvas above the game. Calls are made from the main thread.
 /// </summary>
-public sealed class LocalAdNetwork : Component
+public sealed class LocalAdNetwork : Component, IAdNetwork
 {
     /// <summary>The id this machine reports to the network; registering it as a test device marks its ads "TEST".</summary>
     public const string DeviceId = "SIMULATOR";
@@ -45,13 +46,16 @@ public sealed class LocalAdNetwork : Component
     public bool FailLoads { get; set; }
 
     /// <summary>The reward configuration of rewarded ads.</summary>
-    public AdReward Reward { get; set; } = new("hint", 1);
+    public AdReward Reward { get; set; } = new("", 1);
+
+    /// <summary>The app's texts for the ads' own labels; the network's own where none.</summary>
+    public ITextSource? Texts { get; set; }
 
     /// <summary>How long a rewarded ad must be watched before its reward.</summary>
     public double RewardedMilliseconds { get; set; } = 5000;
 
-    /// <summary>Headlines of the house ads; the game fills them with things to try.</summary>
-    public List<string> Headlines { get; } = ["今日嘅每日一題等緊你！", "試吓新嘅歌詞類別！", "連出經典歌詞，儲齊貼士！"];
+    /// <summary>Headlines of the house ads; the app fills them with things to try.</summary>
+    public List<string> Headlines { get; } = new();
 
     public bool IsInitialized => initialized;
 
@@ -106,6 +110,8 @@ public sealed class LocalAdNetwork : Component
         }
     }
 
+    IBannerView IAdNetwork.CreateBannerView(string adUnitId, AdSize size, AdPosition position) => CreateBannerView(adUnitId, size, position);
+
     public BannerView CreateBannerView(string adUnitId, AdSize size, AdPosition position)
     {
         var view = new BannerView(this, adUnitId, size, position);
@@ -114,11 +120,11 @@ public sealed class LocalAdNetwork : Component
         return view;
     }
 
-    public void LoadInterstitial(string adUnitId, AdRequest request, Action<InterstitialAd?, AdError?> completion)
+    public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion)
     {
         Interlocked.Increment(ref loadRequests);
         var fail = Refusal("interstitial", adUnitId);
-        var creative = NewCreative("立即開始挑戰！");
+        var creative = NewCreative(LocalTexts.Get(Texts, PlatformTextKeys.InterstitialBody));
         Schedule(Delay(), () =>
         {
             if (fail is not null) completion(null, fail);
@@ -126,11 +132,11 @@ public sealed class LocalAdNetwork : Component
         });
     }
 
-    public void LoadRewarded(string adUnitId, AdRequest request, Action<RewardedAd?, AdError?> completion)
+    public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> completion)
     {
         Interlocked.Increment(ref loadRequests);
         var fail = Refusal("rewarded", adUnitId);
-        var creative = NewCreative("睇完廣告，就有貼士送！");
+        var creative = NewCreative(LocalTexts.Get(Texts, PlatformTextKeys.RewardedBody));
         var reward = Reward;
         Schedule(Delay(), () =>
         {
@@ -220,7 +226,7 @@ public sealed class LocalAdNetwork : Component
     private HouseAdCreative NewCreative(string body)
     {
         string headline;
-        lock (gate) headline = Headlines.Count == 0 ? "Quillvane" : Headlines[random.Next(Headlines.Count)];
+        lock (gate) headline = Headlines.Count == 0 ? LocalTexts.Get(Texts, PlatformTextKeys.AdTag) : Headlines[random.Next(Headlines.Count)];
         return new HouseAdCreative(headline, body, IsTestDevice);
     }
 
@@ -291,7 +297,9 @@ public sealed class LocalAdNetwork : Component
         if (seconds != countdownShown)
         {
             countdownShown = seconds;
-            countdown!.Value = seconds > 0 ? "獎勵倒數 " + seconds.ToString(CultureInfo.InvariantCulture) : "已獲得獎勵！";
+            countdown!.Value = seconds > 0
+                ? LocalTexts.Format(Texts, PlatformTextKeys.RewardCountdown, seconds.ToString(CultureInfo.InvariantCulture))
+                : LocalTexts.Get(Texts, PlatformTextKeys.RewardEarned);
         }
         if (seconds > 0) return;
         rewardGiven = true;
@@ -346,7 +354,7 @@ public sealed class LocalAdNetwork : Component
         cardImage.Color = Color.FromHex("#3B1F4A");
 
         fullTestMark = Label(card, "TEST", "TEST", 40, Color.FromHex("#FF6B6B"), new Vector2(0.5f, 1), new Vector2(300, 60), new Vector2(0, -60));
-        Label(card, "Tag", "廣告", 36, Color.FromHex("#F2C14E"), new Vector2(0.5f, 1), new Vector2(300, 60), new Vector2(0, -130));
+        Label(card, "Tag", LocalTexts.Get(Texts, PlatformTextKeys.AdTag), 36, Color.FromHex("#F2C14E"), new Vector2(0.5f, 1), new Vector2(300, 60), new Vector2(0, -130));
         fullHeadline = Label(card, "Headline", "", 72, Color.White, new Vector2(0.5f, 0.5f), new Vector2(780, 400), new Vector2(0, 160));
         // Lines break only where the headline says, and shrink to fit, so a name in it is never split.
         fullHeadline.WrapLines = false;
@@ -360,7 +368,7 @@ public sealed class LocalAdNetwork : Component
         closeImage.Sprite = capsule;
         closeImage.Color = Color.FromHex("#F2C14E");
         closeButton.AddComponent<Button>().AddListener(CloseFullScreen);
-        Label(closeButton, "Label", "關閉", 48, Color.FromHex("#3B1F4A"), new Vector2(0.5f, 0.5f), new Vector2(360, 120), Vector2.Zero);
+        Label(closeButton, "Label", LocalTexts.Get(Texts, PlatformTextKeys.Close), 48, Color.FromHex("#3B1F4A"), new Vector2(0.5f, 0.5f), new Vector2(360, 120), Vector2.Zero);
 
         fullScreen.SetActive(false);
         fullScreenEntry = new OverlayEntry(fullScreen, BackOnFullScreen);
@@ -377,7 +385,7 @@ public sealed class LocalAdNetwork : Component
         r.SizeDelta = new Vector2(0, 90);
         r.AnchoredPosition = Vector2.Zero;
         band.AddComponent<Image>().Color = Color.FromHex("#3B1F4A");
-        var tag = Label(band, "Tag", "廣告", 28, Color.FromHex("#F2C14E"), new Vector2(0, 0.5f), new Vector2(110, 60), new Vector2(70, 0));
+        var tag = Label(band, "Tag", LocalTexts.Get(Texts, PlatformTextKeys.AdTag), 28, Color.FromHex("#F2C14E"), new Vector2(0, 0.5f), new Vector2(110, 60), new Vector2(70, 0));
         tag.Alignment = TextAnchor.MiddleCenter;
         var headline = Label(band, "Headline", "", 40, Color.White, new Vector2(0.5f, 0.5f), new Vector2(760, 80), Vector2.Zero);
         headline.WrapLines = false;

@@ -1,6 +1,7 @@
+using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 
-namespace Tessaly.Engine.Tests.Platform;
+namespace Tessaly.Platform.Local.Tests;
 
 public sealed class HouseAdHeadlineTests : IDisposable
 {
@@ -41,7 +42,7 @@ public sealed class HouseAdHeadlineTests : IDisposable
     {
         var view = network.CreateBannerView("banner-unit", AdSize.SmartBanner, AdPosition.Bottom);
         view.LoadAd(new AdRequest.Builder().Build());
-        InterstitialAd? ad = null;
+        IInterstitialAd? ad = null;
         network.LoadInterstitial("interstitial-unit", new AdRequest(), (a, _) => ad = a);
         Settle();
         ad!.Show();

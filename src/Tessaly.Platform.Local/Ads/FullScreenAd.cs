@@ -1,10 +1,12 @@
-namespace Tessaly.Engine;
+using Tessaly.Engine;
+
+namespace Tessaly.Platform.Local;
 
 /// <summary>
 /// A loaded full-screen house ad of the local network (an interstitial or a rewarded ad), shown once. Its
 /// notifications arrive on the network's thread.
 /// </summary>
-public abstract class FullScreenAd
+public abstract class FullScreenAd : IFullScreenAd
 {
     private readonly LocalAdNetwork network;
     private readonly string kind;

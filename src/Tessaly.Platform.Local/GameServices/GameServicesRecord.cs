@@ -1,4 +1,6 @@
-namespace Tessaly.Engine;
+using Tessaly.Engine;
+
+namespace Tessaly.Platform.Local;
 
 /// <summary>What the local game-services client keeps in the data folder, as JSON.</summary>
 public sealed class GameServicesRecord

@@ -1,4 +1,6 @@
-namespace Tessaly.Engine;
+using Tessaly.Engine;
+
+namespace Tessaly.Platform.Local;
 
 /// <summary>One leaderboard of the local player: the best score and every reported score in order.</summary>
 public sealed class LeaderboardRecord

@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 
-namespace Tessaly.Engine.Tests.Platform;
+namespace Tessaly.Platform.Local.Tests;
 
 public sealed class JsonLinesAnalyticsTests : IDisposable
 {
