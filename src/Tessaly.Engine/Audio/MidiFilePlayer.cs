@@ -53,6 +53,13 @@ public sealed class MidiFilePlayer : Component
             Log.Warning(NoSoundFontMessage);
             return;
         }
+        // The process has one SoundFont: a file that is not there must not replace the one loaded.
+        if (!File.Exists(SoundFontFile))
+        {
+            noSoundFont = true;
+            Log.Warning("The SoundFont {0} does not exist; songs cannot sound.", SoundFontFile);
+            return;
+        }
         SoundFontLoader.BeginLoad(SoundFontFile, Scene.Services.Log);
     }
 

@@ -190,6 +190,23 @@ public sealed class MidiFilePlayerTests : IDisposable
         Assert.Single(host.Log.Lines(LogLevel.Warning));
     }
 
+    [SoundFontFact]
+    public void A_SoundFont_file_that_is_not_there_is_named_and_leaves_the_loaded_one_alone()
+    {
+        MakePlayer(SystemSoundFont.Path, out _);
+        var missing = Path.Combine(content, "missing.sf2");
+
+        var player = MakePlayer(missing, out _);
+
+        Assert.Contains(host.Log.Lines(LogLevel.Warning), l => l.Contains(missing, StringComparison.Ordinal));
+        Assert.Equal(SystemSoundFont.Path, SoundFontLoader.RequestedPath);
+        Assert.True(MidiFilePlayer.IsSoundFontLoaded);
+        player.MidiName = "tune";
+        player.Play();
+        host.Step();
+        Assert.Equal(1, ended);
+    }
+
     [Fact]
     public void Damaged_SoundFont_is_reported_by_name_and_play_ends_at_once()
     {

@@ -1,5 +1,6 @@
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
+using Tessaly.Platform.Local;
 
 namespace Tessaly.WordGame.Tests;
 
