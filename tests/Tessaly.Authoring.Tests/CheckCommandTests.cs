@@ -1,3 +1,5 @@
+using Tessaly.WordGame;
+
 namespace Tessaly.Authoring.Tests;
 
 public class CheckCommandTests
@@ -180,5 +182,24 @@ public class CheckCommandTests
 
         Assert.Equal(ExitCodes.ProblemsFound, code);
         Assert.Contains("problem: " + problem, output);
+    }
+
+    [Fact]
+    public void ACatalogueWithPeopleCreditsOnlyThemAndNoSongIsOlderThanADebut()
+    {
+        using var content = new ContentFixture(c => c.People.AddRange([
+            new CataloguePerson { Name = "林曉", EnglishName = "Lam", Debut = 1990 },
+            new CataloguePerson { Name = "Halvane", Debut = 1980 },
+            new CataloguePerson { Name = "夏凡", Debut = 1975 },
+        ]), ContentFixture.Level(Words));
+        content.WriteBoard("Fixture_0", Sound.Replace("林曉", "林曉 (Lam)"));
+
+        var (code, output, _) = content.Run("check");
+
+        Assert.Equal(ExitCodes.ProblemsFound, code);
+        Assert.Contains("problem: Fixture_0 \"夜航船\": the song is from 1987, before its singer 林曉 (Lam) made a debut in 1990", output);
+        Assert.Contains("problem: Fixture_0 \"夜航船\": the lyricist \"Liselle\" is none of the catalogue's people", output);
+        Assert.Contains("warning: people: 夏凡 is credited by no level", output);
+        Assert.DoesNotContain("composer", output);
     }
 }

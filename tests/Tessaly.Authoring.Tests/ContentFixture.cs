@@ -8,6 +8,12 @@ namespace Tessaly.Authoring.Tests;
 internal sealed class ContentFixture : IDisposable
 {
     public ContentFixture(params CatalogueLevel[] levels)
+        : this(_ => { }, levels)
+    {
+    }
+
+    /// <param name="edit">Changes the catalogue before it is written.</param>
+    public ContentFixture(Action<ContentCatalogue> edit, params CatalogueLevel[] levels)
     {
         Root = Path.Combine(Path.GetTempPath(), "quillvane-authoring-" + Guid.NewGuid().ToString("N"));
         Content = Path.Combine(Root, "content");
@@ -20,6 +26,7 @@ internal sealed class ContentFixture : IDisposable
             DailyPuzzles = new CatalogueDailyPuzzles { DisplayName = "每日一題" },
             Trivia = { "一句冷知識" },
         };
+        edit(catalogue);
         File.WriteAllText(Path.Combine(Content, ContentCatalogue.FileName), JsonSerializer.Serialize(catalogue, CatalogueJsonContext.Default.ContentCatalogue));
         // Readings as the readings command would write them, "aa1" for every letter, so only a test about readings meets their problems.
         WriteReadings(levels.Select((l, i) => ($"Fixture_{i}", l.Words, l.Words.Select(w => string.Join(' ', w.Select(_ => "aa1"))).ToArray())));

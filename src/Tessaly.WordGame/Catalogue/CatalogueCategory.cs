@@ -25,7 +25,7 @@ public sealed class CatalogueCategory
     [JsonRequired]
     public string Kind { get; set; } = "";
 
-    /// <summary>The singer or band the category belongs to; "" when none.</summary>
+    /// <summary>The singer or band the category belongs to, by the name its levels credit; "" when none.</summary>
     public string Artist { get; set; } = "";
 
     [JsonRequired]
@@ -43,7 +43,8 @@ public sealed class CatalogueCategory
     [JsonRequired]
     public List<CatalogueLevel> Levels { get; set; } = [];
 
-    public CategoryInfo ToCategoryInfo()
+    /// <summary>The game's record; <paramref name="credit"/> turns a credited name into what the screens show.</summary>
+    public CategoryInfo ToCategoryInfo(Func<string, string>? credit = null)
     {
         var info = new CategoryInfo
         {
@@ -54,7 +55,7 @@ public sealed class CatalogueCategory
             rewardhints = RewardHints,
             rewarddeco = Decoration,
         };
-        for (var i = 0; i < Levels.Count; i++) info.levelInfos.Add(Levels[i].ToLevelInfo(i));
+        for (var i = 0; i < Levels.Count; i++) info.levelInfos.Add(Levels[i].ToLevelInfo(i, credit));
         return info;
     }
 }

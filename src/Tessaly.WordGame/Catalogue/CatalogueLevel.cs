@@ -46,18 +46,22 @@ public sealed class CatalogueLevel
     [JsonIgnore]
     public int BoardSize => (int)Math.Ceiling(Math.Sqrt(LetterCount));
 
-    /// <summary>The game's record of this level; empty credits become "-", which the completion overlay leaves out.</summary>
-    public LevelInfo ToLevelInfo(int index) => new()
+    /// <summary>
+    /// The game's record of this level; <paramref name="credit"/> turns a credited name into what the screens show
+    /// (the catalogue's <see cref="ContentCatalogue.Credit"/>). Empty credits become "-", which the completion overlay leaves out.
+    /// </summary>
+    public LevelInfo ToLevelInfo(int index, Func<string, string>? credit = null) => new()
     {
         level = index,
         words = (string[])Words.Clone(),
         songname = Song,
-        singer = CreditOrDash(Singer),
-        composer = CreditOrDash(Composer),
-        lyricist = CreditOrDash(Lyricist),
+        singer = CreditOrDash(Singer, credit),
+        composer = CreditOrDash(Composer, credit),
+        lyricist = CreditOrDash(Lyricist, credit),
         year = Year,
         midifile = Midi,
     };
 
-    private static string CreditOrDash(string credit) => string.IsNullOrWhiteSpace(credit) ? "-" : credit;
+    private static string CreditOrDash(string name, Func<string, string>? credit) =>
+        string.IsNullOrWhiteSpace(name) ? "-" : credit is null ? name : credit(name);
 }

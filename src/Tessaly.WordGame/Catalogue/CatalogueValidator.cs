@@ -22,6 +22,7 @@ internal sealed class CatalogueValidator
     private void Check(ContentCatalogue c)
     {
         CheckSettings(c.Settings);
+        CheckPeople(c.People);
         var decorations = CheckDecorations(c.Decorations);
         CheckCategories(c.Categories, decorations);
 
@@ -41,6 +42,27 @@ internal sealed class CatalogueValidator
         if (s.StartingHints < 0) Fault("$.settings.startingHints", $"hints on first start must be 0 or more, not {s.StartingHints}");
         if (s.Ads.InterstitialType is not (CatalogueAds.AdMob or CatalogueAds.PartnerAds))
             Fault("$.settings.ads.interstitialType", $"must be \"{CatalogueAds.AdMob}\" or \"{CatalogueAds.PartnerAds}\", not \"{s.Ads.InterstitialType}\"");
+    }
+
+    private void CheckPeople(List<CataloguePerson> people)
+    {
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        var englishNames = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < people.Count; i++)
+        {
+            var p = people[i];
+            var path = $"$.people[{i}]";
+            if (p.Name.Trim().Length == 0) Fault(path + ".name", "a person needs a name");
+            else if (names.TryGetValue(p.Name, out var first)) Fault(path + ".name", $"\"{p.Name}\" is also people[{first}]; levels credit a person by name");
+            else names[p.Name] = i;
+            if (p.EnglishName.Length > 0 && englishNames.TryGetValue(p.EnglishName, out var other))
+                Fault(path + ".englishName", $"\"{p.EnglishName}\" is also the English name of people[{other}]");
+            else if (p.EnglishName.Length > 0) englishNames[p.EnglishName] = i;
+            // A credit is written into the board files as a field of its own.
+            SongField(path + ".name", p.Name);
+            SongField(path + ".englishName", p.EnglishName);
+            if (p.Debut != 0 && p.Debut is < 1900 or > 2100) Fault(path + ".debut", $"a debut is a year such as 1983, or 0 when not recorded, not {p.Debut}");
+        }
     }
 
     private HashSet<string> CheckDecorations(List<CatalogueDecoration> decorations)

@@ -28,6 +28,9 @@ public sealed class ContentCatalogue
 
     public List<CatalogueDecoration> Decorations { get; set; } = [];
 
+    /// <summary>The singers, bands, composers and lyricists the levels credit, by their Chinese names.</summary>
+    public List<CataloguePerson> People { get; set; } = [];
+
     /// <summary>Reads and checks the catalogue file.</summary>
     /// <exception cref="CatalogueException">The file cannot be read, is not valid JSON or breaks a rule of the catalogue.</exception>
     public static ContentCatalogue Load(string path) => Parse(ReadFile(path, "the catalogue"), path);
@@ -137,7 +140,7 @@ public sealed class ContentCatalogue
     public List<CategoryInfo> ToCategoryInfos()
     {
         var result = new List<CategoryInfo>(Categories.Count);
-        foreach (var c in Categories) result.Add(c.ToCategoryInfo());
+        foreach (var c in Categories) result.Add(c.ToCategoryInfo(Credit));
         return result;
     }
 
@@ -145,9 +148,22 @@ public sealed class ContentCatalogue
     public List<LevelInfo> ToDailyPuzzleLevels()
     {
         var result = new List<LevelInfo>(DailyPuzzles.Levels.Count);
-        for (var i = 0; i < DailyPuzzles.Levels.Count; i++) result.Add(DailyPuzzles.Levels[i].ToLevelInfo(i));
+        for (var i = 0; i < DailyPuzzles.Levels.Count; i++) result.Add(DailyPuzzles.Levels[i].ToLevelInfo(i, Credit));
         return result;
     }
+
+    /// <summary>The person a level credits by <paramref name="name"/>, or null when no entry of <see cref="People"/> has that name.</summary>
+    public CataloguePerson? FindPerson(string name)
+    {
+        foreach (var p in People)
+        {
+            if (p.Name == name) return p;
+        }
+        return null;
+    }
+
+    /// <summary>A credit as the screens show it: the person's display name, or the credit as written when it names nobody.</summary>
+    public string Credit(string name) => FindPerson(name)?.DisplayName ?? name;
 
     public CatalogueCategory? FindCategory(string name)
     {

@@ -34,7 +34,9 @@ public class CatalogueAchievementTests
         var expected = new List<int>();
         for (var i = 0; i < categories.Count; i++)
         {
-            if (kinds.Contains(categories[i].Kind) && (artist.Length == 0 || categories[i].Artist == artist)) expected.Add(i);
+            // The achievements name an artist by the English name; categories credit the Chinese one.
+            var english = Catalogue.Value.FindPerson(categories[i].Artist)?.EnglishName;
+            if (kinds.Contains(categories[i].Kind) && (artist.Length == 0 || english == artist)) expected.Add(i);
         }
 
         Assert.True(positions.SequenceEqual(expected),
@@ -67,7 +69,7 @@ public class CatalogueAchievementTests
         }
         // Apart from the singers and the band with achievements of their own, each artist has one category.
         foreach (var (name, count) in byArtist)
-            if (count != 1 && name is not ("Velloc" or "Oriel" or "Quattrane" or "Marisel" or "Tamsen")) problems.Add($"{name} has {count} categories");
+            if (count != 1 && Catalogue.Value.FindPerson(name)?.EnglishName is not ("Velloc" or "Oriel" or "Quattrane" or "Marisel" or "Tamsen")) problems.Add($"{name} has {count} categories");
         Assert.Empty(problems);
     }
 
@@ -130,5 +132,16 @@ public class CatalogueAchievementTests
         var c = Catalogue.Value;
         var years = c.Categories.SelectMany(x => x.Levels).Concat(c.DailyPuzzles.Levels).Select(l => l.Year).ToList();
         Assert.All(years, y => Assert.True(int.TryParse(y, out var n) && n is >= 1970 and <= 2009, $"year \"{y}\""));
+        Assert.InRange(years.Select(int.Parse).Min(), 1970, 1975);
+        Assert.InRange(years.Select(int.Parse).Max(), 2005, 2009);
+    }
+
+    [Fact]
+    public void Every_person_has_a_Chinese_stage_name_and_the_artists_of_the_achievements_keep_their_English_ones()
+    {
+        var people = Catalogue.Value.People;
+        Assert.All(people, p => Assert.True(p.Name.Any(ch => ch >= 0x4E00 && ch <= 0x9FFF), p.Name));
+        var english = people.Select(p => p.EnglishName).ToHashSet();
+        Assert.Superset(new HashSet<string> { "Velloc", "Oriel", "Quattrane", "Marisel", "Tamsen" }, english);
     }
 }

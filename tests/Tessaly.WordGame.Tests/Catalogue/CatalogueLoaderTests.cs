@@ -37,6 +37,10 @@ public class CatalogueLoaderTests
         { "set $.decorations[0].shapes[0].color \"red\"", "$.decorations[0].shapes[0].color", "\"#RRGGBB\" or \"#RRGGBBAA\"" },
         { "set $.decorations[0].shapes[0].x 60", "$.decorations[0].shapes[0]", "outside the 200 x 200 box" },
         { "set $.trivia []", "$.trivia", "at least one trivia text" },
+        { "set $.people [{\"name\": \"韋樂高\", \"debut\": 1980}, {\"name\": \"韋樂高\"}]", "$.people[1].name", "\"韋樂高\" is also people[0]" },
+        { "set $.people [{\"name\": \"韋樂高\", \"englishName\": \"Velloc\"}, {\"name\": \"區柏安\", \"englishName\": \"Velloc\"}]", "$.people[1].englishName", "also the English name of people[0]" },
+        { "set $.people [{\"name\": \"韋樂高\", \"debut\": 80}]", "$.people[0].debut", "a debut is a year such as 1983" },
+        { "set $.people [{\"name\": \"韋樂高, 區柏安\"}]", "$.people[0].name", "contains \",\"" },
     };
 
     [Theory]
@@ -172,6 +176,25 @@ public class CatalogueLoaderTests
         // Records are the game's to change; a second conversion must not see those changes.
         level.words[0] = "changed";
         Assert.Equal("早晨", catalogue.ToCategoryInfos()[0].levelInfos[0].words[0]);
+    }
+
+    [Fact]
+    public void A_credit_that_names_a_person_shows_the_Chinese_name_with_the_English_one_beside_it()
+    {
+        var node = CatalogueFixture.Node();
+        node["people"] = JsonNode.Parse("""[{ "name": "韋樂高", "englishName": "Amberly", "debut": 1980 }, { "name": "江志誠" }]""");
+        node["categories"]![0]!["levels"]![0]!["singer"] = "韋樂高";
+        node["categories"]![0]!["levels"]![0]!["composer"] = "江志誠";
+        node["dailyPuzzles"]!["levels"]![0]!["singer"] = "韋樂高";
+        var catalogue = ContentCatalogue.Parse(CatalogueFixture.Write(node), FileName);
+
+        var level = catalogue.ToCategoryInfos()[0].levelInfos[0];
+        var daily = catalogue.ToDailyPuzzleLevels()[0];
+
+        Assert.Equal(("韋樂高 (Amberly)", "江志誠", "-"), (level.singer, level.composer, level.lyricist));
+        Assert.Equal("韋樂高 (Amberly)", daily.singer);
+        // A credit that names nobody is shown as written.
+        Assert.Equal("Corwen", catalogue.Credit("Corwen"));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ internal static class CatalogueTexts
         result.Add(new Entry("daily puzzles: display name", catalogue.DailyPuzzles.DisplayName));
         foreach (var level in ContentLevel.All(catalogue))
         {
-            var info = level.Level.ToLevelInfo(level.Index);
+            var info = level.Info();
             result.Add(new Entry($"{level.Label}: song", info.songname));
             result.Add(new Entry($"{level.Label}: singer", info.singer));
             result.Add(new Entry($"{level.Label}: composer", info.composer));

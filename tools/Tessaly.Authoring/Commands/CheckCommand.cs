@@ -18,7 +18,7 @@ internal static class CheckCommand
         var catalogue = CatalogueFile.Load(contentFolder, error);
         if (catalogue is null) return ExitCodes.ProblemsFound;
 
-        var report = new Report(output);
+        var report = new CheckReport(output);
         var levels = ContentLevel.All(catalogue);
         using var host = new HeadlessHost(contentFolder);
         var boardIds = new HashSet<string>(StringComparer.Ordinal);
@@ -40,6 +40,7 @@ internal static class CheckCommand
         }
         CheckOrphans(contentFolder, boardIds, report);
         CheckCurve(catalogue, report);
+        CreditCheck.Run(catalogue, report);
         var strings = CheckStrings(contentFolder, report);
         CheckTexts(catalogue, strings, options.Font, report);
         ContentFigures.Write(catalogue, figures, output);
@@ -48,7 +49,7 @@ internal static class CheckCommand
         return report.Problems > 0 ? ExitCodes.ProblemsFound : ExitCodes.Ok;
     }
 
-    private static LevelFigures? CheckLevel(ContentLevel entry, string contentFolder, HeadlessHost host, Report report)
+    private static LevelFigures? CheckLevel(ContentLevel entry, string contentFolder, HeadlessHost host, CheckReport report)
     {
         var level = entry.Level;
         var relative = Utilities.BoardFilesDirectory + "/" + entry.BoardId + ".txt";
@@ -99,7 +100,7 @@ internal static class CheckCommand
         return figures;
     }
 
-    private static LyricReadings? LoadReadings(string contentFolder, Report report)
+    private static LyricReadings? LoadReadings(string contentFolder, CheckReport report)
     {
         var path = Path.Combine(contentFolder, LyricReadings.FileName);
         if (!File.Exists(path))
@@ -112,7 +113,7 @@ internal static class CheckCommand
         return readings;
     }
 
-    private static void CheckCurve(ContentCatalogue catalogue, Report report)
+    private static void CheckCurve(ContentCatalogue catalogue, CheckReport report)
     {
         for (var p = 0; p < catalogue.Categories.Count; p++)
         {
@@ -137,7 +138,7 @@ internal static class CheckCommand
         }
     }
 
-    private static void CheckTexts(ContentCatalogue catalogue, StringTable? strings, string? fontChoice, Report report)
+    private static void CheckTexts(ContentCatalogue catalogue, StringTable? strings, string? fontChoice, CheckReport report)
     {
         var texts = CatalogueTexts.All(catalogue);
         if (strings is not null)
@@ -174,7 +175,7 @@ internal static class CheckCommand
             : $"finding {finds} leaves {left} with no path on the remaining tiles";
     }
 
-    private static void CheckSongFields(ContentLevel entry, WordBoard board, string where, Report report)
+    private static void CheckSongFields(ContentLevel entry, WordBoard board, string where, CheckReport report)
     {
         // The screens read the song details from the catalogue, so a stale copy in the file is only worth a warning.
         var expected = entry.SongInfo();
@@ -186,7 +187,7 @@ internal static class CheckCommand
         }
     }
 
-    private static void CheckOrphans(string contentFolder, HashSet<string> boardIds, Report report)
+    private static void CheckOrphans(string contentFolder, HashSet<string> boardIds, CheckReport report)
     {
         var folder = Path.Combine(contentFolder, Utilities.BoardFilesDirectory);
         if (!Directory.Exists(folder)) return;
@@ -198,7 +199,7 @@ internal static class CheckCommand
     }
 
     /// <summary>The string table as the game reads it (every key it uses, the placeholders it fills), and no key it does not use.</summary>
-    private static StringTable? CheckStrings(string contentFolder, Report report)
+    private static StringTable? CheckStrings(string contentFolder, CheckReport report)
     {
         StringTable table;
         try
@@ -216,25 +217,5 @@ internal static class CheckCommand
             if (!used.Contains(key)) report.Problem($"{StringTable.FileName}: no part of the game shows the text \"{key}\"; remove it, or give it a key in TextKeys");
         }
         return table;
-    }
-
-    private sealed class Report(TextWriter output)
-    {
-        public int Problems { get; private set; }
-        public int Warnings { get; private set; }
-
-        public void Problem(string text)
-        {
-            Problems++;
-            output.WriteLine("problem: " + text);
-        }
-
-        public void Warning(string text)
-        {
-            Warnings++;
-            output.WriteLine("warning: " + text);
-        }
-
-        public void Line(string text) => output.WriteLine(text);
     }
 }
