@@ -67,8 +67,16 @@ public static partial class ScreensSceneBuilder
         var arrow = k.Node("ArrowPointer", face);
         At(arrow, MidRight, MidRight, -18, 0, 56, 66);
         var pointer = Picture(arrow, GameTheme.TriangleSprite(k.Scene), GameTheme.Amber);
+        var padlock = k.Node("Padlock", face);
+        At(padlock, MidRight, MidRight, -30, 0, 52, 64);
+        LockIcon(k, padlock, GameTheme.TextMuted);
+        var shake = padlock.AddComponent<ShakeEffect>();
+        padlock.SetActive(false);
 
         var item = row.AddComponent<CategoryListItem>();
+        item.texts = k.Texts;
+        item.lockedImage = padlock;
+        item.lockShake = shake;
         item.categoryText = name;
         item.infoText = info;
         item.levelText = progress;
@@ -151,6 +159,7 @@ public static partial class ScreensSceneBuilder
         var padlock = k.Node("Padlock", locked);
         At(padlock, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 24, 70, 86);
         LockIcon(k, padlock, GameTheme.TextMuted);
+        var shake = padlock.AddComponent<ShakeEffect>();
 
         var arrow = k.Node("ArrowPointer", face);
         At(arrow, TopRight, TopRight, -14, -14, 50, 58);
@@ -162,6 +171,7 @@ public static partial class ScreensSceneBuilder
         item.texts = k.Texts;
         item.completedImage = completed;
         item.lockedImage = locked;
+        item.lockShake = shake;
         item.arrowPointer = pointer;
         completed.SetActive(false);
         locked.SetActive(false);

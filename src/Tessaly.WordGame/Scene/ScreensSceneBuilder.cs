@@ -31,6 +31,7 @@ public static partial class ScreensSceneBuilder
         var popup = BuildReceivedHintsPopup(k, context.Canvas);
         BuildSaveWarning(k, context.Canvas);
         var notice = BuildNotice(k, context.Canvas);
+        BuildToast(k, context.Canvas);
         var settings = BuildSettingsPanel(k, context.Canvas);
         foreach (var gear in k.SettingsButtons) gear.AddListener(settings.Open);
         game.hintOffer = BuildChoicePopup(k, context.Canvas, HintOfferPopupName, GameTheme.Amber, o => HintBulbIcon(k, o));

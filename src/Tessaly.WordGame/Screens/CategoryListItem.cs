@@ -4,8 +4,11 @@ using Tessaly.Engine;
 namespace Tessaly.WordGame;
 
 /// <summary>One row of the category list; a tap opens the category's levels.</summary>
-public sealed class CategoryListItem : Component
+public sealed class CategoryListItem : Component, IPointerClickHandler
 {
+    public StringTable texts = StringTable.Empty;
+    public SceneObject? lockedImage;
+    public ShakeEffect? lockShake;
     public Text? categoryText;
     public Text? infoText;
     public Text? levelText;
@@ -24,6 +27,20 @@ public sealed class CategoryListItem : Component
         if (levelText is not null) levelText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, all);
         if (completedImage is not null) completedImage.Enabled = done == all;
         ApplyTutorialRule(gameManager.ShowTutorial, categoryName, arrowPointer, GetComponent<Button>());
+        lockedImage?.SetActive(Locked);
+    }
+
+    /// <summary>While the tutorial is pending every other category is locked: its button cannot be pressed.</summary>
+    public bool Locked => GetComponent<Button>() is { Interactable: false };
+
+    /// <summary>A tap on a locked row shakes its padlock and says what unlocks it; the button itself ignores the tap.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!Locked) return;
+        lockShake?.Play();
+        GameSoundEffects.Play(Scene, GameSound.WrongWord);
+        var tutorial = GameManager.Exists() ? GameManager.Instance!.GetCategoryInfo("Tutorial")?.displayName : null;
+        Toast.Post(Scene, Toast.Kind.Message, texts[TextKeys.LockedTitle], texts.Format(TextKeys.CategoryLocked, tutorial ?? ""));
     }
 
     public void OnClick()

@@ -16,6 +16,7 @@ public sealed class LevelListItem : Component
     public SceneObject? completedImage;
     public SceneObject? lockedImage;
     public Image? arrowPointer;
+    public ShakeEffect? lockShake;
     public string categoryName = "";
     public int levelIndex;
     public Type type;
@@ -37,8 +38,26 @@ public sealed class LevelListItem : Component
 
     public void OnClick()
     {
-        if (type == Type.Locked || !GameManager.Exists()) return;
+        if (type == Type.Locked)
+        {
+            SayWhatUnlocks();
+            return;
+        }
+        if (!GameManager.Exists()) return;
         GameManager.Instance!.StartLevel(categoryName, levelIndex);
         UIScreenController.Instance?.Show(UIScreenController.GameScreenId, false, true, false, Tween.TweenStyle.EaseOut, null, null);
+    }
+
+    // A locked level opens once the first level of its category not yet completed is: that is the one to play.
+    private void SayWhatUnlocks()
+    {
+        lockShake?.Play();
+        GameSoundEffects.Play(Scene, GameSound.WrongWord);
+        if (!GameManager.Exists()) return;
+        var manager = GameManager.Instance!;
+        var category = manager.GetCategoryInfo(categoryName);
+        var first = 0;
+        while (category is not null && first < category.levelInfos.Count && manager.IsLevelCompleted(category, first)) first++;
+        Toast.Post(Scene, Toast.Kind.Message, texts[TextKeys.LockedTitle], texts.Format(TextKeys.LevelLocked, NumberText(texts, first)));
     }
 }

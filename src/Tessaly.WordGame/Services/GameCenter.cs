@@ -22,7 +22,11 @@ public sealed class GameCenter : Component
         var platform = Platform;
         foreach (var (_, name, entries) in GameServicesIds.Achievements)
         {
-            if (AllCompleted(map, entries)) platform?.UnlockAchievement(name, null);
+            if (!AllCompleted(map, entries)) continue;
+            // Every row that holds is sent again, as ever; only one that was not unlocked before is announced.
+            var fresh = platform is not null && !platform.IsUnlocked(name);
+            platform?.UnlockAchievement(name, null);
+            if (fresh && platform!.IsUnlocked(name)) Toast.Post(Scene, Toast.Kind.Achievement, texts[TextKeys.AchievementUnlocked], name);
         }
     }
 

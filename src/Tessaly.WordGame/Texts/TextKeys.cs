@@ -96,6 +96,16 @@ public static class TextKeys
     public const string CreditsUnknownLicence = "credits.unknownLicence";
     public const string CreditsEffects = "credits.effects";
 
+    /// <summary>A toast: an achievement unlocked ({0}-less heading, the name below), or what unlocks a locked level or category.</summary>
+    public const string AchievementUnlocked = "toast.achievement";
+    public const string LockedTitle = "toast.locked";
+
+    /// <summary>{0} names the level to complete first.</summary>
+    public const string LevelLocked = "toast.levelLocked";
+
+    /// <summary>{0} is the tutorial category's name.</summary>
+    public const string CategoryLocked = "toast.categoryLocked";
+
     public const string HintsTitle = "hints.title";
     public const string HintsMessage = "hints.message";
 
@@ -135,6 +145,8 @@ public static class TextKeys
         [BoardNoticeMessage] = 2,
         [BoardNoticeLevel] = 2,
         [AdHeadlineCategory] = 1,
+        [LevelLocked] = 1,
+        [CategoryLocked] = 1,
         [SettingsPercent] = 1,
         [CreditsFont] = 2,
         [CreditsSoundFont] = 2,

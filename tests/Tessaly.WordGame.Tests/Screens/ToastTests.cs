@@ -1,0 +1,78 @@
+using Tessaly.Engine;
+using static Tessaly.WordGame.Tests.ScreensWorld;
+
+namespace Tessaly.WordGame.Tests;
+
+/// <summary>The toast: an achievement unlocked during play, and what unlocks a locked level or category.</summary>
+public sealed class ToastTests : IDisposable
+{
+    private readonly ScreensWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private Toast Toast => world.Scene.FindObjectOfType<Toast>(includeInactive: true)!;
+
+    [Fact]
+    public void A_first_unlock_shows_its_title_over_the_screen_for_a_few_seconds_and_a_repeated_one_shows_nothing()
+    {
+        world.Start();
+        world.Play(Tutorial, 0);
+        foreach (var word in world.Manager.GameBoard.ActiveBoardState!.words)
+        {
+            world.DragWord(word);
+            world.Settle();
+        }
+
+        Assert.True(Toast.Showing);
+        Assert.Equal(Toast.headingText!.Value, Toast.Heading);
+        Assert.Equal("沒有忘記廣東歌", Toast.Body);
+        // It lies over the completion overlay and leaves the back key and taps to it.
+        Assert.True(world.Scene.Overlays.Contains(Toast));
+        Assert.NotSame(Toast, world.Scene.Overlays.BackKeyTarget);
+        world.Host.RunFor(Toast.ShowMilliseconds + 100);
+        Assert.False(Toast.Showing);
+        Assert.False(Toast.SceneObject.ActiveSelf);
+
+        world.Scene.FindObjectOfType<GameCenter>(includeInactive: true)!.SubmitToAchievements();
+        world.Host.Step();
+        Assert.False(Toast.Showing);
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_level_shakes_its_padlock_and_names_the_level_to_play_first()
+    {
+        world.Start();
+        world.Manager.ShowTutorial = false;
+        world.MarkCompleted(Utilities.FormatBoardId(Harbour, 0));
+        world.ShowNow(UIScreenController.CategoryLevelsScreenId, Harbour);
+        world.Host.Step();
+        var cells = Items<LevelListItem>(world.Levels.levelListContainer!);
+        Assert.Equal(LevelListItem.Type.Locked, cells[2].type);
+
+        world.Host.Tap(cells[2].SceneObject);
+
+        Assert.True(cells[2].lockShake!.Shaking);
+        Assert.Equal(cells[2].texts.Format(TextKeys.LevelLocked, "第2關"), Toast.Body);
+        Assert.Same(world.Levels, world.Controller.currentUIScreen);
+        Assert.Equal("", world.Manager.ActiveCategory);
+        world.Host.RunFor(600);
+        Assert.False(cells[2].lockShake!.Shaking);
+    }
+
+    [Fact]
+    public void While_the_tutorial_is_pending_a_tap_on_another_category_shakes_its_padlock_and_names_the_tutorial()
+    {
+        world.Start();
+        world.ShowNow(UIScreenController.CategoriesScreenId);
+        world.Host.Step();
+        var rows = Items<CategoryListItem>(world.CategoryList.categoriesListContainer!);
+        Assert.False(rows[0].lockedImage!.ActiveSelf);
+        Assert.True(rows[1].lockedImage!.ActiveSelf);
+
+        world.Host.Tap(rows[1].SceneObject);
+
+        Assert.True(rows[1].lockShake!.Shaking);
+        Assert.Contains("新手教學", Toast.Body);
+        Assert.Same(world.CategoryList, world.Controller.currentUIScreen);
+    }
+}
