@@ -19,6 +19,9 @@ public interface IGameServices
     /// <summary>Unlocks the achievement of that name; <paramref name="callback"/>, when given, hears whether it was recorded.</summary>
     void UnlockAchievement(string name, Action<bool>? callback);
 
+    /// <summary>Whether the achievement of that name is unlocked for the signed-in player, as far as the platform knows.</summary>
+    bool IsUnlocked(string name);
+
     /// <summary>Reports a score to the leaderboard of that name; <paramref name="callback"/>, when given, hears whether it was recorded.</summary>
     void ReportScore(long score, string leaderboardName, Action<bool>? callback);
 
