@@ -15,7 +15,7 @@ public class BoardsCommandTests
         var withSong = ContentFixture.Level("早晨", "你好", "一齊唱");
         withSong.Midi = "morning";
         using var content = new ContentFixture(ContentFixture.Level("月光", "灑落", "石板街"), withSong);
-        File.WriteAllBytes(Path.Combine(content.Content, "Midi", "morning.mid"), "MThd"u8.ToArray());
+        Assert.Equal(ExitCodes.Ok, content.Run("songs").Code);
 
         var (code, output, error) = content.Run("boards", "--jobs", "2");
 

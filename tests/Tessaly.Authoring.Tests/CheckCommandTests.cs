@@ -80,12 +80,12 @@ public class CheckCommandTests
         content.WriteBoard("Fixture_0", Sound + ",night");
 
         var missing = content.Run("check");
-        File.WriteAllBytes(Path.Combine(content.Content, "Midi", "night.mid"), "MThd"u8.ToArray());
+        Assert.Equal(ExitCodes.Ok, content.Run("songs").Code);
         var present = content.Run("check");
 
         Assert.Equal(ExitCodes.ProblemsFound, missing.Code);
         Assert.Contains("the MIDI name \"night\" has no file Midi/night.mid", missing.Output);
-        Assert.Equal(ExitCodes.Ok, present.Code);
+        Assert.True(present.Code == ExitCodes.Ok, present.Output);
     }
 
     [Fact]

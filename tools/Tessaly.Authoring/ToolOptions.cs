@@ -21,6 +21,9 @@ internal sealed class ToolOptions
     /// <summary>check: the font file (FILE or FILE:INDEX) the texts are checked against instead of fontconfig's default.</summary>
     public string? Font { get; private set; }
 
+    /// <summary>check: the SoundFont the songs' lead is measured with instead of the default TimGM6mb.</summary>
+    public string? SoundFont { get; private set; }
+
     /// <summary>readings: the folder of readings.mjs and its node_modules, instead of tools/readings beside the content folder.</summary>
     public string? ReadingsTool { get; private set; }
 
@@ -41,7 +44,8 @@ internal sealed class ToolOptions
                                 against each other
           readings              read every lyric's Jyutping in context (node and `npm ci` in tools/readings)
                                 and write readings.json
-          songs                 write the MIDI file of every level that names one and lacks it (all with --force)
+          songs                 write the MIDI song of every level that names one from its words, readings
+                                and genre, where it is missing or stale (all with --force)
 
         Options:
           --content DIR         the content folder (default: the nearest content/ holding catalogue.json)
@@ -54,6 +58,8 @@ internal sealed class ToolOptions
           --seed N              boards: seed of the seeds drawn for the layouts (default 1)
           --readings-tool DIR   readings: the folder of readings.mjs (default: tools/readings)
           --unihan FILE         readings: Unihan's readings (default: /usr/share/unicode/Unihan_Readings.txt.bz2)
+          --soundfont FILE      check: the SoundFont the songs' lead is measured with
+                                (default: /usr/share/sounds/sf2/TimGM6mb.sf2, the game's default)
           --font FILE[:INDEX]   check: the font the texts must be drawable with (default: what fontconfig
                                 gives for sans:lang=zh-hk, as the game uses)
         """;
@@ -105,6 +111,10 @@ internal sealed class ToolOptions
                 case "--choices":
                     if (!TakeNumber(args, ref i, 0, 100_000, out var choices, out error)) return null;
                     options.ChoiceTries = (int)choices;
+                    break;
+                case "--soundfont":
+                    if (!TakeValue(args, ref i, out var soundFont, out error)) return null;
+                    options.SoundFont = soundFont;
                     break;
                 case "--readings-tool":
                     if (!TakeValue(args, ref i, out var tool, out error)) return null;

@@ -17,6 +17,10 @@ public sealed class CatalogueCategory
     public static IReadOnlyList<string> Kinds { get; } =
         [KindTutorial, KindOldies, KindMale, KindFemale, KindBand, KindMartial, KindDrama, KindChildren];
 
+    /// <summary>The song styles the song writer arranges for.</summary>
+    public static IReadOnlyList<string> Genres { get; } =
+        ["ballad", "pop", "disco", "rock", "martial", "drama", "children", "folk", "soul", "synth"];
+
     /// <summary>The key of the category: part of its board ids and of the save file.</summary>
     [JsonRequired]
     public string Name { get; set; } = "";
@@ -24,6 +28,9 @@ public sealed class CatalogueCategory
     /// <summary>One of <see cref="Kinds"/>.</summary>
     [JsonRequired]
     public string Kind { get; set; } = "";
+
+    /// <summary>One of <see cref="Genres"/>: how the category's songs are arranged; "" leaves it to the category's kind.</summary>
+    public string Genre { get; set; } = "";
 
     /// <summary>The singer or band the category belongs to, by the name its levels credit; "" when none.</summary>
     public string Artist { get; set; } = "";

@@ -131,6 +131,9 @@ internal sealed class CatalogueValidator
             foreach (var kind in CatalogueCategory.Kinds) kindKnown |= kind == c.Kind;
             if (!kindKnown) Fault(path + ".kind", $"unknown kind \"{c.Kind}\" (expected one of: {string.Join(", ", CatalogueCategory.Kinds)})");
 
+            if (c.Genre.Length > 0 && !CatalogueCategory.Genres.Contains(c.Genre))
+                Fault(path + ".genre", $"unknown genre \"{c.Genre}\" (expected one of: {string.Join(", ", CatalogueCategory.Genres)})");
+
             if (c.DisplayName.Trim().Length == 0) Fault(path + ".displayName", "a category needs a display name");
             if (c.RewardHints < 0) Fault(path + ".rewardHints", $"must be 0 or more, not {c.RewardHints}");
             if (c.Decoration.Length > 0 && !decorations.Contains(c.Decoration))

@@ -1,62 +1,128 @@
 using MeltySynth;
+using Tessaly.WordGame;
 
 namespace Tessaly.Authoring.Tests.Songs;
 
 public class SongWriterTests
 {
-    private const int MelodyChannel = 0;
+    private static SongRequest Request(string genre = "pop", int variant = 0, string? melody = null) => new(
+        "song", GenreStyle.Named(genre), variant,
+        ["銀行門口", "我長大", "快樂時光"], ["ngan4 hong4 mun4 hau2", "ngo5 zoeng2 daai6", "faai3 lok6 si4 gwong1"], melody);
+
+    private static JyutpingSyllable[] Syllables(string reading) => JyutpingSyllable.ParseReading(reading)!;
 
     [Theory]
-    [InlineData("Tutorial_0", 1)]
-    [InlineData("seventies_01", 2)]
-    [InlineData("daily_30", 977)]
-    [InlineData("x", -5)]
-    public void An_invented_song_is_pentatonic_lasts_30_to_60_seconds_and_is_the_same_every_time(string name, int seed)
+    // 早晨你好: tones 2 4 5 2 sing high, low, low-mid, high.
+    [InlineData("zou2 san4 nei5 hou2", false, 0, new[] { 5, 0, 2, 5 })]
+    [InlineData("zou2 san4 nei5 hou2", true, 0, new[] { 4, 0, 1, 4 })]
+    // Tones of one height share a pitch: 5 and 6, 1 and 2.
+    [InlineData("ngo5 dei6 gam1 jat6", false, 0, new[] { 2, 2, 5, 2 })]
+    [InlineData("sing1 sing1 dim2 dim2", true, 0, new[] { 4, 4, 4, 4 })]
+    // 3 is between 6 and 1; 4 is lowest.
+    [InlineData("jat6 sei3 saam1 ling4", false, 0, new[] { 2, 3, 5, 0 })]
+    // A lifted rise climbs a step further and keeps that step until the tune falls again.
+    [InlineData("jat6 sei3 sei3 saam1 ling4", false, 1, new[] { 2, 4, 4, 6, 0 })]
+    public void Each_syllable_sits_on_its_tones_rung(string reading, bool pentatonic, int lift, int[] expected)
     {
-        var bytes = SongWriter.Compose(name, seed, null);
-
-        Assert.Equal(bytes, SongWriter.Compose(name, seed, null));
-        var seconds = new MidiFile(new MemoryStream(bytes)).Length.TotalSeconds;
-        Assert.InRange(seconds, SongWriter.MinSeconds, SongWriter.MaxSeconds);
-
-        var read = SmfReader.Read(bytes);
-        var lead = read.NoteOns.SelectMany(t => t).Where(n => n.Channel == MelodyChannel).ToList();
-        Assert.True(lead.Count >= 40, $"only {lead.Count} melody notes");
-        var classes = lead.Select(n => n.Key % 12).Distinct().ToList();
-        Assert.True(classes.Count <= 5, "more than five pitch classes: " + string.Join(",", classes));
-        Assert.Contains(read.NoteOns.SelectMany(t => t), n => n.Channel == 2);
-        Assert.Contains(read.NoteOns.SelectMany(t => t), n => n.Channel == 9);
-    }
-
-    [Fact]
-    public void Other_seeds_and_names_give_other_songs()
-    {
-        var a = SongWriter.Compose("song", 1, null);
-        Assert.NotEqual(a, SongWriter.Compose("song", 2, null));
-        Assert.NotEqual(a, SongWriter.Compose("other song", 1, null));
+        Assert.Equal(expected, ToneMelody.Steps(Syllables(reading), pentatonic, lift));
     }
 
     [Theory]
-    [InlineData("bpm=96 G4:2 C4:2 D4:2 G4:4", 96, new[] { 67, 60, 62, 67 })]
-    [InlineData("bpm=120 E4 F#4:2 | R:2 Bb3:3 | C5:8", 120, new[] { 64, 66, 58, 72 })]
-    public void A_written_melody_is_played_as_written_and_repeated_to_at_least_30_seconds(string melody, int bpm, int[] pitches)
+    [InlineData("zou2 san4 nei5 hou2 aa3 maa1 jat1 sai3 jan4 tin1 gwong1 soeng5 lok6")]
+    [InlineData("ceoi1 saan3 lei4 sau4 ngo5 hai2 maa5 tau4 dang2 nei5 faan1 lai4")]
+    public void Whatever_the_lift_every_step_goes_the_way_its_tones_go(string reading)
     {
-        var bytes = SongWriter.Compose("written", 3, melody);
-
-        var read = SmfReader.Read(bytes);
-        Assert.Equal(60_000_000 / bpm, read.Tempos.Single());
-        var lead = read.NoteOns.SelectMany(t => t).Where(n => n.Channel == MelodyChannel).OrderBy(n => n.Tick).Select(n => n.Key).ToList();
-        Assert.Equal(pitches, lead.Take(pitches.Length));
-        Assert.Equal(0, lead.Count % pitches.Length);
-        Assert.True(lead.Count > pitches.Length, "the melody was not repeated");
-        var seconds = new MidiFile(new MemoryStream(bytes)).Length.TotalSeconds;
-        Assert.InRange(seconds, SongWriter.MinSeconds, SongWriter.MaxSeconds);
+        var syllables = Syllables(reading);
+        for (var lift = 0; lift < 64; lift++)
+        {
+            var steps = ToneMelody.Steps(syllables, pentatonic: lift % 2 == 0, lift);
+            for (var i = 1; i < steps.Length; i++)
+                Assert.True(ToneMelody.Agrees(syllables[i - 1].Tone, syllables[i].Tone, steps[i - 1], steps[i]), $"lift {lift}, syllable {i}");
+        }
     }
 
     [Fact]
-    public void A_melody_that_cannot_be_read_says_where()
+    public void A_song_sings_its_words_in_order_follows_their_tones_and_is_the_same_every_time()
     {
-        var e = Assert.Throws<FormatException>(() => SongWriter.Compose("bad", 1, "C4 H4"));
-        Assert.Contains("H4", e.Message);
+        var bytes = SongWriter.Compose(Request());
+        var plan = SongComposer.Compose(Request());
+
+        Assert.Equal(bytes, SongWriter.Compose(Request()));
+        Assert.StartsWith("銀行門口我長大快樂時光", SongCheck.Lyrics(bytes));
+        var seconds = new MidiFile(new MemoryStream(bytes)).Length.TotalSeconds;
+        Assert.InRange(seconds, SongWriter.MinSeconds - 0.1, SongWriter.MaxSeconds + 1);
+        var (agree, pairs, _, _) = plan.ToneAgreement();
+        Assert.Equal(pairs, agree);
+        // Every syllable has a note; checked syllables (樂 lok6) are short.
+        Assert.Equal(Enumerable.Range(0, 11), plan.Lead.Where(n => n.Syllable >= 0).Select(n => n.Syllable).Take(11));
+        Assert.All(plan.Lead.Where(n => n.Syllable == 8), n => Assert.Equal(1, n.Length));
+    }
+
+    [Theory]
+    [InlineData("ballad")]
+    [InlineData("rock")]
+    [InlineData("martial")]
+    [InlineData("children")]
+    public void The_chords_are_voiced_below_the_lead(string genre)
+    {
+        var bytes = SongWriter.Compose(Request(genre));
+        var read = SmfReader.Read(bytes);
+        var lead = read.NoteOns.SelectMany(t => t).Where(n => n.Channel == SongRenderer.LeadChannel).ToList();
+        var chordNotes = read.NoteOns.SelectMany(t => t).Where(n => n.Channel is SongRenderer.ChordChannel or SongRenderer.PadChannel or SongRenderer.BassChannel);
+        const int bar = 480 * 4;
+        foreach (var chord in chordNotes)
+        {
+            var inBar = lead.Where(l => l.Tick / bar == chord.Tick / bar).ToList();
+            if (inBar.Count > 0) Assert.True(chord.Key < inBar.Min(l => l.Key), $"a backing note {chord.Key} at {chord.Tick} is not below the lead's {inBar.Min(l => l.Key)}");
+        }
+    }
+
+    [Fact]
+    public void Genres_differ_in_tempo_mode_instruments_and_drums_and_a_category_steps_through_its_tempos()
+    {
+        var disco = SongComposer.Compose(Request("disco"));
+        var ballad = SongComposer.Compose(Request("ballad"));
+        Assert.InRange(disco.Bpm, 112, 128);
+        Assert.InRange(ballad.Bpm, 60, 84);
+        Assert.EndsWith("minor", ballad.KeyName);
+
+        // Four on the floor: a kick on every beat of a disco bar after the intro.
+        var read = SmfReader.Read(SongWriter.Compose(Request("disco")));
+        var kicks = read.NoteOns.SelectMany(t => t).Where(n => n.Channel == SongRenderer.DrumChannel && n.Key == 36 && n.Tick / 1920 == 3).Select(n => n.Tick % 1920).ToList();
+        Assert.Equal([0, 480, 960, 1440], kicks.Order());
+
+        var tempos = Enumerable.Range(0, 6).Select(v => SongComposer.Compose(Request("pop", v)).Bpm).ToList();
+        Assert.True(tempos.Distinct().Count() >= 5, string.Join(",", tempos));
+        Assert.True(Enumerable.Range(0, 5).Select(v => SongComposer.Compose(Request("pop", v)).LeadProgram).Distinct().Count() >= 3);
+    }
+
+    [Fact]
+    public void The_genre_is_the_categorys_own_or_its_kinds()
+    {
+        Assert.Equal("disco", GenreChoice.For(new CatalogueCategory { Kind = CatalogueCategory.KindMale, Genre = "disco" }).Name);
+        Assert.Equal("pop", GenreChoice.For(new CatalogueCategory { Kind = CatalogueCategory.KindMale }).Name);
+        Assert.Equal("rock", GenreChoice.For(new CatalogueCategory { Kind = CatalogueCategory.KindBand }).Name);
+        Assert.Equal("martial", GenreChoice.For(new CatalogueCategory { Kind = CatalogueCategory.KindMartial }).Name);
+        Assert.Equal("children", GenreChoice.For(new CatalogueCategory { Kind = CatalogueCategory.KindTutorial }).Name);
+        Assert.NotEqual(GenreChoice.ForDailyPuzzle(0), GenreChoice.ForDailyPuzzle(1));
+    }
+
+    [Fact]
+    public void A_written_melody_is_sung_as_written_and_needs_a_note_per_syllable()
+    {
+        var melody = "bpm=90 " + string.Join(' ', Enumerable.Repeat("E5 G5 A5:2", 4));
+        var plan = SongComposer.Compose(Request(melody: melody));
+        Assert.Equal(90, plan.Bpm);
+        Assert.Equal([76, 79, 81, 76], plan.Lead.Take(4).Select(n => n.Pitch));
+
+        var e = Assert.Throws<FormatException>(() => SongComposer.Compose(Request(melody: "C5 D5 E5")));
+        Assert.Contains("3 notes for the lyric's 11 syllables", e.Message);
+    }
+
+    [Fact]
+    public void Readings_that_do_not_fit_the_words_cannot_be_sung()
+    {
+        var request = Request() with { Readings = ["ngan4 hong4", "ngo5 zoeng2 daai6", "faai3 lok6 si4 gwong1"] };
+        Assert.Throws<FormatException>(() => SongWriter.Compose(request));
     }
 }

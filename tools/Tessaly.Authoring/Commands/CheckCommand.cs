@@ -39,6 +39,7 @@ internal static class CheckCommand
                 report.Warning($"{LyricReadings.FileName}: the readings of \"{board}\" belong to no level of the catalogue; run readings");
         }
         CheckOrphans(contentFolder, boardIds, report);
+        SongCheck.Run(LevelSongs.All(catalogue, readings), contentFolder, options.SoundFont, report.Problem, output);
         CheckCurve(catalogue, report);
         CreditCheck.Run(catalogue, report);
         var strings = CheckStrings(contentFolder, report);

@@ -14,6 +14,9 @@ public sealed class MidiTrack
 
     public void Name(long tick, string name) => Meta(tick, 0x03, Encoding.UTF8.GetBytes(name));
 
+    /// <summary>A lyric event: the syllable sung from this tick, in UTF-8.</summary>
+    public void Lyric(long tick, string text) => Meta(tick, 0x05, Encoding.UTF8.GetBytes(text));
+
     /// <summary>Tempo in quarter notes per minute, stored as microseconds per quarter note.</summary>
     public void Tempo(long tick, double bpm)
     {
