@@ -15,6 +15,7 @@ public static class Program
         new ScreensBenchmark(),
         new CatalogueStartupBenchmark(),
         new RenderBenchmark(),
+        new InputBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -141,14 +141,45 @@ public sealed class QuillvaneGame : Game
         var fitted = WindowSizing.FitInside(w, h, room);
         (w, h) = WindowSizing.AtLeast(fitted.Width, fitted.Height, minimumSize);
         if (displayScale != 1f) log.Message("The display's scale is {0}; texts and the window are sized for it.", displayScale);
-        if ((w, h) == (windowedWidth, windowedHeight)) return;
-        if (h < windowedHeight) log.Message("The window is {0}x{1} to fit the {2}-pixel-high display.", w, h, usable.Height);
-        else log.Message("The window is {0}x{1}.", w, h);
-        windowedWidth = w;
-        windowedHeight = h;
-        graphics.PreferredBackBufferWidth = w;
-        graphics.PreferredBackBufferHeight = h;
-        graphics.ApplyChanges();
+        (int X, int Y)? place = null;
+        var restored = false;
+        if (!options.WindowSizeSet)
+        {
+            // The window as it was left, on a display that still exists (see WindowPlacement).
+            var remembered = settings.Window;
+            var displays = new List<DisplayArea>();
+            for (var i = 0; sdl && i < SdlNative.DisplayCount; i++)
+            {
+                if (SdlNative.UsableBounds(i) is { } area) displays.Add(area);
+            }
+            if (displays.Count == 0) displays.Add(usable);
+            var (rw, rh, rx, ry) = WindowPlacement.Restore(remembered.Width, remembered.Height, remembered.X, remembered.Y, displays, minimumSize, (w, h));
+            restored = remembered.Width is not null && remembered.Height is not null;
+            (w, h) = (rw, rh);
+            if (rx is { } x && ry is { } y)
+            {
+                place = (x, y);
+                if ((x, y) != (remembered.X, remembered.Y)) log.Message("The window's remembered place was off its display; it opens at {0}, {1}.", x, y);
+            }
+            else if (remembered.X is not null) log.Message("The window's remembered place is on no display now; the desktop places it.");
+        }
+        if ((w, h) != (windowedWidth, windowedHeight))
+        {
+            if (restored) log.Message("The window opens at {0}x{1}, as it was left.", w, h);
+            else if (h < windowedHeight) log.Message("The window is {0}x{1} to fit the {2}-pixel-high display.", w, h, usable.Height);
+            else log.Message("The window is {0}x{1}.", w, h);
+            windowedWidth = w;
+            windowedHeight = h;
+            graphics.PreferredBackBufferWidth = w;
+            graphics.PreferredBackBufferHeight = h;
+            graphics.ApplyChanges();
+        }
+        // After the size: a change of size centres the window on where it was.
+        if (place is { } p)
+        {
+            if (sdl) SdlNative.SetWindowPosition(Window.Handle, p.X, p.Y);
+            else Window.Position = new Point(p.X, p.Y);
+        }
     }
 
     /// <summary>The process exit code once the window has closed.</summary>
@@ -229,6 +260,7 @@ public sealed class QuillvaneGame : Game
         if (input.FullScreenToggled) settings.Window.FullScreen = !graphics.IsFullScreen;
         if (settings.Window.FullScreen != graphics.IsFullScreen) SetFullScreen(settings.Window.FullScreen);
         if (scene.Input.WasPressed(Key.F12)) SaveNumberedScreenshot();
+        if (framesDrawn % 60 == 0) RememberWindow();
 
         try
         {
@@ -418,6 +450,23 @@ public sealed class QuillvaneGame : Game
         return captureTarget;
     }
 
+    /// <summary>
+    /// Keeps the windowed size and place in the settings, which save themselves a moment after a change; full screen
+    /// keeps the windowed ones. The first frames are left alone: a window manager may still be placing the window.
+    /// </summary>
+    private void RememberWindow()
+    {
+        if (graphics.IsFullScreen || framesDrawn < 30 || options.WindowSizeSet) return;
+        var flags = eventWatch is null ? 0 : SdlNative.GetWindowFlags(Window.Handle);
+        if ((flags & SdlNative.WindowMinimized) != 0) return;
+        var (x, y) = eventWatch is null ? (Window.Position.X, Window.Position.Y) : SdlNative.GetWindowPosition(Window.Handle);
+        var remembered = settings.Window;
+        remembered.Width = windowedWidth;
+        remembered.Height = windowedHeight;
+        remembered.X = x;
+        remembered.Y = y;
+    }
+
     /// <summary>The window is not minimised and has not lost the keyboard to another window; the song and the
     /// scene's clock pause otherwise. A window that never had the keyboard (started behind another) still runs.</summary>
     private bool Foreground()
@@ -516,6 +565,7 @@ public sealed class QuillvaneGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        RememberWindow();
         // A change of the last moment is written now rather than after the settings' usual pause.
         scene?.FindObjectOfType<Tessaly.WordGame.SettingsController>(includeInactive: true)?.Save();
         ReportAllocations();

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
-using Tessaly.Platform.Local;
 using Tessaly.WordGame;
 
 namespace Tessaly.Desktop.Tests;
@@ -44,15 +43,15 @@ public sealed class EndToEndTests : IDisposable
     [WindowFact(needsInput: true)]
     public void A_player_finishes_the_first_tutorial_level_with_the_mouse_and_the_save_file_records_it()
     {
-        using var layout = new MirrorLayout(Content);
-        var letters = BoardLetters("Tutorial_0", out var size, out var words);
-        var paths = Solve(size, letters, words);
+        using var layout = new MirrorLayout(Content, WindowWidth, WindowHeight);
+        var letters = ContentBoards.Letters(Content, "Tutorial_0", out var size, out var words);
+        var paths = ContentBoards.Solve(size, letters, words);
 
         using var game = new GameProcess(display.Require(), Data, ["--no-ads", "--windowed", $"{WindowWidth}x{WindowHeight}", "--frames", "20000"]);
         Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
         var x = new Xdotool(display.Require());
         var window = x.FindWindow("Quillvane");
-        var player = new Player(x, window, game, Data, shots);
+        var player = new WindowPlayer(x, window, game, Data, shots, WindowHeight);
         Thread.Sleep(500);
         player.Shot("01-main");
 
@@ -68,7 +67,7 @@ public sealed class EndToEndTests : IDisposable
         var board = player.Shot("04-game");
         foreach (var tile in layout.Tiles)
         {
-            var (tx, ty) = Window(tile);
+            var (tx, ty) = player.Window(tile);
             Assert.True(board.Count(tx - 50, ty - 60, 20, 10, Paper, tolerance: 20) > 150, $"no paper tile at {tx}, {ty}");
         }
 
@@ -126,187 +125,4 @@ public sealed class EndToEndTests : IDisposable
         return condition();
     }
 
-    /// <summary>Engine screen pixels (y up) to window pixels (y down); the window is exactly the 9:16 viewport.</summary>
-    private static (int X, int Y) Window(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(WindowHeight - screen.Y));
-
-    /// <summary>The letters of a board file of the content folder, row by row; a square without a letter is '\0'.</summary>
-    private static char[] BoardLetters(string boardId, out int size, out string[] words)
-    {
-        var fields = File.ReadAllText(Path.Combine(Content, Utilities.BoardFilesDirectory, boardId + ".txt"), Encoding.UTF8).Trim().Split(',');
-        size = int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
-        words = fields[2].Split('_');
-        var letters = new char[size * size];
-        for (var i = 0; i < letters.Length; i++) letters[i] = fields[3][3 * i + 1] == '1' ? fields[3][3 * i + 2] : '\0';
-        return letters;
-    }
-
-    /// <summary>For each word in order, a path of neighbouring squares spelling it, using no square twice.</summary>
-    private static int[][] Solve(int size, char[] letters, string[] words)
-    {
-        var used = new bool[letters.Length];
-        var result = new int[words.Length][];
-        for (var w = 0; w < words.Length; w++)
-        {
-            var path = new List<int>();
-            Assert.True(Trace(size, letters, used, words[w], path), $"the board has no path for {words[w]}");
-            foreach (var k in path) used[k] = true;
-            result[w] = path.ToArray();
-        }
-        return result;
-    }
-
-    private static bool Trace(int size, char[] letters, bool[] used, string word, List<int> path)
-    {
-        if (path.Count == word.Length) return true;
-        for (var k = 0; k < letters.Length; k++)
-        {
-            if (used[k] || path.Contains(k) || letters[k] != word[path.Count]) continue;
-            if (path.Count > 0)
-            {
-                var last = path[^1];
-                if (Math.Max(Math.Abs(last / size - k / size), Math.Abs(last % size - k % size)) != 1) continue;
-            }
-            path.Add(k);
-            if (Trace(size, letters, used, word, path)) return true;
-            path.RemoveAt(path.Count - 1);
-        }
-        return false;
-    }
-
-    /// <summary>Real input through xdotool, and F12 screenshots copied out of the data folder under a name.</summary>
-    private sealed class Player(Xdotool x, string window, GameProcess game, string data, string shots)
-    {
-        private int taken;
-
-        public void Tap(Vector2 screen)
-        {
-            var (wx, wy) = Window(screen);
-            x.Run("mousemove", "--window", window, wx.ToString(), wy.ToString());
-            Thread.Sleep(120);
-            x.Run("mousedown", "1");
-            Thread.Sleep(80);
-            x.Run("mouseup", "1");
-        }
-
-        /// <summary>Presses on the first square, nudges past the drag threshold, moves through the others, lets go.</summary>
-        public void Drag(IReadOnlyList<Vector2> squares, string? shotWhileHeld)
-        {
-            var (cx, cy) = Window(squares[0]);
-            x.Run("mousemove", "--window", window, cx.ToString(), cy.ToString());
-            Thread.Sleep(120);
-            x.Run("mousedown", "1");
-            Thread.Sleep(80);
-            // Absolute moves warp the pointer, which the game does not see while the button is held.
-            Move(ref cx, ref cy, cx + 14, cy);
-            foreach (var square in squares) Move(ref cx, ref cy, Window(square).X, Window(square).Y);
-            Thread.Sleep(150);
-            if (shotWhileHeld is not null) Shot(shotWhileHeld);
-            x.Run("mouseup", "1");
-        }
-
-        private void Move(ref int cx, ref int cy, int tx, int ty)
-        {
-            const int steps = 6;
-            int fromX = cx, fromY = cy;
-            for (var s = 1; s <= steps; s++)
-            {
-                var nx = fromX + (tx - fromX) * s / steps;
-                var ny = fromY + (ty - fromY) * s / steps;
-                x.Run("mousemove_relative", "--", (nx - cx).ToString(), (ny - cy).ToString());
-                cx = nx;
-                cy = ny;
-                Thread.Sleep(30);
-            }
-        }
-
-        public void Back()
-        {
-            x.Key("Escape");
-        }
-
-        public Png Shot(string name)
-        {
-            taken++;
-            x.Key("F12");
-            var file = Path.Combine(data, $"screenshot-{taken:D3}.png");
-            Assert.True(game.WaitForLine("Screenshot saved to " + file, TimeSpan.FromSeconds(10)), game.Output);
-            var target = Path.Combine(shots, $"{name}.png");
-            File.Copy(file, target, overwrite: true);
-            return new Png(target);
-        }
-    }
-
-    /// <summary>
-    /// The game's scene built headless at the window's size from the same content, to read where things are: each
-    /// screen is shown as the player will see it and its objects' centres are taken in screen pixels.
-    /// </summary>
-    private sealed class MirrorLayout : IDisposable
-    {
-        private readonly HeadlessHost host;
-        private readonly string data = Path.Combine(Path.GetTempPath(), "quillvane-e2e-mirror-" + Guid.NewGuid().ToString("N"));
-
-        public MirrorLayout(string content)
-        {
-            Directory.CreateDirectory(data);
-            host = new HeadlessHost(content, data);
-            var scene = GameScene.Build(new GameSceneOptions
-            {
-                ContentFolder = content,
-                DataFolder = data,
-                Clock = host.Clock,
-                Random = host.Random,
-                Log = host.Log,
-                DisableAds = true,
-                DisableAnalytics = true,
-                ScreenWidth = WindowWidth,
-                ScreenHeight = WindowHeight,
-                Platform = new LocalPlatform(),
-                ScreenDpi = WindowHeight / 6f,
-            });
-            host.Use(scene);
-            host.Step(2);
-            var controller = scene.FindObjectOfType<UIScreenController>()!;
-            CategoryButton = Centre(scene.FindByName("CategoryButton")!);
-
-            controller.Show(UIScreenController.CategoriesScreenId, false, false);
-            host.Step(2);
-            var categories = scene.FindObjectOfType<UIScreenCategories>()!;
-            TutorialRow = Centre(FirstActiveChild(categories.categoriesListContainer!));
-
-            controller.Show(UIScreenController.CategoryLevelsScreenId, false, false, data: "Tutorial");
-            host.Step(2);
-            var levels = scene.FindObjectOfType<UIScreenCategoryLevels>()!;
-            FirstLevel = Centre(FirstActiveChild(levels.levelListContainer!));
-
-            var manager = scene.FindObjectOfType<GameManager>()!;
-            manager.StartLevel("Tutorial", 0);
-            controller.Show(UIScreenController.GameScreenId, false, false);
-            host.Step(2);
-            foreach (var tile in manager.letterBoard!.letterTiles) Tiles.Add(tile is null ? default : Centre(tile.SceneObject));
-        }
-
-        public Vector2 CategoryButton { get; }
-        public Vector2 TutorialRow { get; }
-        public Vector2 FirstLevel { get; }
-
-        /// <summary>Centres of the letter board's squares, by square index.</summary>
-        public List<Vector2> Tiles { get; } = new();
-
-        private static Vector2 Centre(SceneObject o) => HeadlessHost.ScreenPositionOf(o);
-
-        private static SceneObject FirstActiveChild(SceneObject parent)
-        {
-            for (var i = 0; i < parent.ChildCount; i++)
-            {
-                if (parent.GetChild(i).ActiveSelf) return parent.GetChild(i);
-            }
-            throw new InvalidOperationException(parent.Name + " shows nothing");
-        }
-
-        public void Dispose()
-        {
-            host.Dispose();
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
-    }
 }

@@ -11,8 +11,6 @@ namespace Tessaly.Desktop;
 /// </summary>
 internal sealed unsafe class SdlEventWatch : IDisposable
 {
-    private const int Capacity = 1024;
-
     private const uint WindowEvent = 0x200;
     private const uint KeyDownEvent = 0x300;
     private const uint KeyUpEvent = 0x301;
@@ -28,16 +26,12 @@ internal sealed unsafe class SdlEventWatch : IDisposable
 
     private static SdlEventWatch? current;
 
-    private readonly HostInputEvent[] ring = new HostInputEvent[Capacity];
-    private readonly Lock gate = new();
-    private int head;
-    private int count;
-    private int dropped;
+    private readonly InputEventQueue queue = new();
 
     private SdlEventWatch() { }
 
     /// <summary>Events lost because the frames did not take them in time (more than a thousand between two frames).</summary>
-    public int Dropped => Volatile.Read(ref dropped);
+    public int Dropped => queue.Dropped;
 
     /// <summary>Starts watching SDL's events; null, with the reason logged, when SDL cannot be reached.</summary>
     public static SdlEventWatch? TryStart(ILog log)
@@ -63,31 +57,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     }
 
     /// <summary>Moves the events that arrived since the last call into <paramref name="into"/>, oldest first; the count moved.</summary>
-    public int Drain(HostInputEvent[] into)
-    {
-        lock (gate)
-        {
-            var n = Math.Min(count, into.Length);
-            for (var i = 0; i < n; i++) into[i] = ring[(head + i) % Capacity];
-            head = (head + n) % Capacity;
-            count -= n;
-            return n;
-        }
-    }
-
-    private void Add(in HostInputEvent e)
-    {
-        lock (gate)
-        {
-            if (count == Capacity)
-            {
-                dropped++;
-                return;
-            }
-            ring[(head + count) % Capacity] = e;
-            count++;
-        }
-    }
+    public int Drain(HostInputEvent[] into) => queue.Drain(into);
 
     public void Dispose()
     {
@@ -101,7 +71,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     {
         try
         {
-            if (current is { } watch && Translate(e) is { } input) watch.Add(input);
+            if (current is { } watch && Translate(e) is { } input) watch.queue.Add(input);
         }
         catch
         {

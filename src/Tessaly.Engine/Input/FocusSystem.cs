@@ -22,6 +22,9 @@ public sealed class FocusSystem
 {
     private const int MaxDisplaced = 8;
 
+    /// <summary>How long the stops must stand still before a focus that went is given a new element.</summary>
+    public const double SettleMilliseconds = 200;
+
     private readonly Scene scene;
     private readonly List<Button> buttons = new();
     private readonly List<IFocusable> focusables = new();
@@ -36,6 +39,7 @@ public sealed class FocusSystem
     private Key pressKey;
     private bool shiftHeld;
     private Vector2 focusedCentre;
+    private double stillSince;
 
     private struct Stop
     {
@@ -500,13 +504,17 @@ public sealed class FocusSystem
         ShowRing(true);
     }
 
+    /// <summary>The stops have been the same, in the same places, for <see cref="SettleMilliseconds"/>: a popup or a
+    /// screen that slides over others covers them one by one, and a focus picked on the way would land on one of them.</summary>
     private bool StopsStandStill()
     {
         var still = lastCentres.Count == stops.Count;
         for (var i = 0; still && i < stops.Count; i++) still = Vector2.DistanceSquared(lastCentres[i], stops[i].Centre) <= 0.25f;
         lastCentres.Clear();
         for (var i = 0; i < stops.Count; i++) lastCentres.Add(stops[i].Centre);
-        return still && stops.Count > 0;
+        var now = scene.Time.Milliseconds;
+        if (!still) stillSince = now;
+        return stops.Count > 0 && now - stillSince >= SettleMilliseconds;
     }
 
     private Rect WorldBounds(RectTransform r)

@@ -38,6 +38,12 @@ public sealed class Xdotool(string display)
         Thread.Sleep(100);
     }
 
+    /// <summary>Presses and releases a key at once, as fast as input tools and remote desktops do.</summary>
+    public void Tap(string key) => Run("key", key);
+
+    /// <summary>Clicks a mouse button with no time between press and release, as a touchpad's tap does.</summary>
+    public void QuickClick(string button = "1") => Run("click", button);
+
     /// <summary>Presses and releases a key, held long enough for a frame to see it.</summary>
     public void Key(string key) => Hold("key", key);
 

@@ -118,12 +118,14 @@ public sealed class FocusSystemTests : IDisposable
 
         popup.SceneObject.SetActive(true);
         host.Step(3);
+        Assert.Null(host.Scene.Focus.Focused); // waiting for what is on screen to settle
+        host.RunFor(FocusSystem.SettleMilliseconds);
         Assert.Equal(close, Focused);
         Keys(Key.Down, Key.Tab);
         Assert.Equal(close, Focused); // nothing below the popup can be reached
 
         popup.SceneObject.SetActive(false);
-        host.Step(3);
+        host.RunFor(FocusSystem.SettleMilliseconds + 50);
         Assert.Equal("Open", Focused.Name);
         Assert.NotNull(other);
     }
