@@ -84,7 +84,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
             var layout = Layout(content, Path.Combine(scratch.Path, "mirror"));
             var results = Script(display.Name, game, game + (everyFrame ? " --draw-every-frame" : ""), layout, scratch.Path, shots, "this", everyFrame);
             List<Row>? other = null;
-            if (against is not null) other = Script(display.Name, against, against, layout, scratch.Path, shots, "against", false);
+            if (against is not null) other = Script(display.Name, against, against + (everyFrame ? " --draw-every-frame" : ""), layout, scratch.Path, shots, "against", everyFrame);
             Report(results, other);
             return 0;
         }

@@ -45,7 +45,6 @@ public sealed class QuillvaneGame : Game
     private FontFace? boldFace;
     private TextDrawer? textDrawer;
     private SceneRenderer? renderer;
-    private RenderTarget2D? captureTarget;
     private MonoGameAudioDevice? audio;
     private readonly FrameCapture capture;
     private Text? fontNotice;
@@ -327,8 +326,7 @@ public sealed class QuillvaneGame : Game
         graphicsHeight = height;
         viewport = Viewport.Fit(width, height);
 
-        // Straight into the back buffer: a copy through a frame of our own would cost a full-window pass each frame.
-        // The batch keeps the frame's calls, so a screenshot draws it again (LastFrame).
+        // Into the batch's canvas, where the frame changed, then to the window (see QuadBatch); screenshots read the canvas.
         batch!.Begin(width, height);
         batch.Clear(BarColor);
         // Opaque: where it fills the window it becomes the clear colour, and a scene background over it hides it.
@@ -367,8 +365,6 @@ public sealed class QuillvaneGame : Game
         {
             ReportAllocations();
             SaveScreenshot();
-            // The screenshot was drawn into a target of its own; the window gets its frame back before the present.
-            if (!kept) batch!.Replay(window: true);
             Exit();
         }
         if (kept) frameStats?.EndFrame();
@@ -434,21 +430,8 @@ public sealed class QuillvaneGame : Game
     /// <summary>The area of the window the scene is drawn in.</summary>
     public Viewport CurrentViewport => viewport;
 
-    /// <summary>The last drawn frame, drawn again from the batch's calls into a target of its own, for screenshots.</summary>
-    public RenderTarget2D? LastFrame()
-    {
-        if (batch is null || !batch.HasFrame) return null;
-        var (w, h) = (batch.FrameWidth, batch.FrameHeight);
-        if (captureTarget is null || captureTarget.Width != w || captureTarget.Height != h)
-        {
-            captureTarget?.Dispose();
-            captureTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
-        GraphicsDevice.SetRenderTarget(captureTarget);
-        batch.Replay();
-        GraphicsDevice.SetRenderTarget(null);
-        return captureTarget;
-    }
+    /// <summary>The last drawn frame, for screenshots.</summary>
+    public RenderTarget2D? LastFrame() => batch?.Canvas;
 
     /// <summary>
     /// Keeps the windowed size and place in the settings, which save themselves a moment after a change; full screen
@@ -643,7 +626,6 @@ public sealed class QuillvaneGame : Game
     {
         eventWatch?.Dispose();
         audio?.Dispose();
-        captureTarget?.Dispose();
         batch?.Dispose();
         shapes?.Dispose();
         regularFace?.Dispose();

@@ -33,6 +33,9 @@ public sealed class HostOptions
     /// <summary>The SoundFont the songs play with; null takes QUILLVANE_SOUNDFONT or the system's.</summary>
     public string? SoundFont { get; set; }
 
+    /// <summary>Of the system's SoundFonts, the largest General MIDI one rather than the smallest.</summary>
+    public bool LargeSoundFont { get; set; }
+
     /// <summary>No ads at all, whatever the catalogue says.</summary>
     public bool NoAds { get; set; }
 

@@ -14,7 +14,7 @@ public static class SceneFactory
         {
             // Without a device nothing can sound, so no SoundFont is looked for.
             string? noSoundFont = null;
-            var soundFont = host.Audio.Available ? SoundFontLocator.FromEnvironment(options.SoundFont).Locate(out noSoundFont) : null;
+            var soundFont = host.Audio.Available ? SoundFontLocator.FromEnvironment(options.SoundFont, options.LargeSoundFont).Locate(out noSoundFont) : null;
             var scene = GameScene.Build(new GameSceneOptions
             {
                 ContentFolder = host.ContentFolder,

@@ -12,20 +12,16 @@ namespace Tessaly.Desktop;
 /// Collects a frame's textured, coloured quads in target pixels (y down) into a <see cref="QuadPlan"/> and draws
 /// them on <see cref="Flush"/> in as few calls as the plan found. Quads may be any parallelogram, so rotation,
 /// mirroring and skew cost nothing extra. Glyph quads from the text renderer pass through <see cref="GlyphTransform"/>
-/// first. Colours are premultiplied. The last frame's calls are kept for <see cref="Replay"/>.
+/// first. Colours are premultiplied.
 /// <para>
-/// Half-pixel positions are common (a canvas at half its reference size), so many quad edges run exactly through a
-/// row of pixel centres. Such a row belongs to the quad below the edge, as in a render target, which the device
-/// draws upside down: in the window every vertex is lifted by one step of the rasteriser's sub-pixel grid and its
-/// texture coordinate moved along with it, which settles those ties that way and leaves every other pixel as it
-/// was. A frame drawn again into a render target (a screenshot) is drawn as recorded.
+/// Frames are drawn into a canvas of the window's size that is kept from frame to frame, and only where the frame
+/// differs from the one before (<see cref="QuadPlan.Damage"/>): a drag or a blinking cursor redraws its own pixels,
+/// not the window's. The canvas then goes to the window as one opaque copy. Under software rendering, where every
+/// blended pixel costs, that copy is far cheaper than the layers it replaces. Screenshots read the canvas.
 /// </para>
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
-    // Target pixels; 8 bits of sub-pixel precision is what rasterisers commonly have.
-    private const float Lift = -1f / 256;
-
     private readonly GraphicsDevice device;
     private readonly BasicEffect effect;
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -34,12 +30,16 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private List<Texture2D> textures = new();
     private List<Texture2D> previousTextures = new();
     private int issued;
-    private VertexPositionColorTexture[] lifted = [];
+    private readonly Func<int, int, bool> sameTexture;
+    private readonly VertexPositionColorTexture[] copy = new VertexPositionColorTexture[4];
+    private RenderTarget2D? canvas;
+    private IReadOnlyList<XnaRectangle> damage = [];
 
     public QuadBatch(GraphicsDevice device)
     {
         this.device = device;
         effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        sameTexture = (now, before) => before < previousTextures.Count && ReferenceEquals(textures[now], previousTextures[before]);
         for (var q = 0; q < QuadPlan.MaxQuadsPerCall; q++)
         {
             var v = q * 4;
@@ -72,8 +72,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public int TextureSwitches { get; private set; }
     public int ClipChanges { get; private set; }
 
-    /// <summary>Whether a frame has been drawn that <see cref="Replay"/> can draw again, and its size.</summary>
-    public bool HasFrame => issued > 0 && plan.Width > 0 && plan.Height > 0;
+    /// <summary>Pixels of the frame drawn again (the rest was kept from the frame before), summed over its damaged rectangles.</summary>
+    public long PixelsRedrawn { get; private set; }
+
+    /// <summary>The last frame drawn, as the window shows it (bars included); null before the first.</summary>
+    public RenderTarget2D? Canvas => HasFrame ? canvas : null;
+
+    /// <summary>Whether a frame has been drawn, and its size.</summary>
+    public bool HasFrame => canvas is not null && plan.Width > 0 && plan.Height > 0;
     public int FrameWidth => plan.Width;
     public int FrameHeight => plan.Height;
 
@@ -121,28 +127,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         plan.Add(Intern(tex), false, Glyph(topLeft), Glyph(topRight), Glyph(bottomLeft), Glyph(bottomRight));
     }
 
-    /// <summary>
-    /// Copies a parallelogram (corners a, b, c, d as added) lifted by <paramref name="lift"/> target pixels, with its
-    /// texture coordinates moved by what the lift moves under a fixed pixel, so every pixel samples where it would
-    /// have without the lift.
-    /// </summary>
-    public static void Lifted(ReadOnlySpan<VertexPositionColorTexture> quad, Span<VertexPositionColorTexture> into, float lift)
-    {
-        quad.CopyTo(into);
-        var (a, b, c) = (quad[0], quad[1], quad[2]);
-        float ax = b.Position.X - a.Position.X, ay = b.Position.Y - a.Position.Y;
-        float bx = c.Position.X - a.Position.X, by = c.Position.Y - a.Position.Y;
-        var det = ax * by - ay * bx;
-        var shift = det == 0 || !float.IsFinite(det)
-            ? XnaVector2.Zero
-            : new XnaVector2((b.TextureCoordinate.X - a.TextureCoordinate.X) * -bx / det, (c.TextureCoordinate.Y - a.TextureCoordinate.Y) * ax / det) * lift;
-        for (var i = 0; i < 4; i++)
-        {
-            into[i].Position.Y += lift;
-            into[i].TextureCoordinate += shift;
-        }
-    }
-
     private VertexPositionColorTexture Glyph(in VertexPositionColorTexture v)
     {
         var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), GlyphTransform);
@@ -162,13 +146,61 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Plans what was added since the last flush, without drawing it yet.</summary>
     public void Close() => plan.Flush();
 
-    /// <summary>Draws the calls planned and not yet drawn.</summary>
+    /// <summary>Draws the calls planned and not yet drawn into the canvas, where the frame changed, and the canvas into the window.</summary>
     public void Submit()
     {
         var calls = plan.Calls;
-        Execute(calls[issued..], issued > 0 ? LastTexture(calls[..issued]) : -1, window: true, count: true);
+        if (issued == 0) PrepareCanvas();
+        device.SetRenderTarget(canvas);
+        var lastTexture = issued > 0 ? LastTexture(calls[..issued]) : -1;
+        for (var r = 0; r < damage.Count; r++) Execute(calls[issued..], lastTexture, damage[r], count: true);
+        device.SetRenderTarget(null);
         issued = calls.Length;
         plan.MarkIssued();
+        CopyToWindow();
+    }
+
+    /// <summary>A canvas of the frame's size; where the frame is drawn again in it (all of a new canvas).</summary>
+    private void PrepareCanvas()
+    {
+        var fresh = canvas is null || canvas.IsDisposed || canvas.Width != plan.Width || canvas.Height != plan.Height;
+        if (fresh)
+        {
+            canvas?.Dispose();
+            canvas = new RenderTarget2D(device, plan.Width, plan.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        damage = fresh ? [new XnaRectangle(0, 0, plan.Width, plan.Height)] : plan.Damage(sameTexture);
+        PixelsRedrawn = 0;
+        for (var r = 0; r < damage.Count; r++) PixelsRedrawn += (long)damage[r].Width * damage[r].Height;
+    }
+
+    /// <summary>The canvas into the window's back buffer, pixel for pixel.</summary>
+    public void CopyToWindow()
+    {
+        if (canvas is null) return;
+        float w = plan.Width, h = plan.Height;
+        copy[0] = new VertexPositionColorTexture(new XnaVector3(0, 0, 0), XnaColor.White, new XnaVector2(0, 0));
+        copy[1] = new VertexPositionColorTexture(new XnaVector3(w, 0, 0), XnaColor.White, new XnaVector2(1, 0));
+        copy[2] = new VertexPositionColorTexture(new XnaVector3(0, h, 0), XnaColor.White, new XnaVector2(0, 1));
+        copy[3] = new VertexPositionColorTexture(new XnaVector3(w, h, 0), XnaColor.White, new XnaVector2(1, 1));
+        SetViewport();
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+        device.SamplerStates[0] = SamplerState.PointClamp;
+        effect.Texture = canvas;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, copy, 0, 4, indices, 0, 2);
+        }
+    }
+
+    // The device keeps its viewport through a change of the back buffer's size; the frame covers the whole target.
+    private void SetViewport()
+    {
+        var whole = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, plan.Width, plan.Height);
+        if (device.Viewport.Bounds != whole.Bounds) device.Viewport = whole;
     }
 
     /// <summary>
@@ -185,45 +217,42 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         return true;
     }
 
-    /// <summary>The frame is the last one again and stays on screen as it is: nothing is drawn, and a screenshot
-    /// draws it as if it had been.</summary>
+    /// <summary>The frame is the last one again and stays on screen as it is: nothing is drawn, and the canvas keeps it.</summary>
     public void KeepLastFrame()
     {
         issued = plan.Calls.Length;
         plan.MarkIssued();
     }
 
-    /// <summary>Draws the last frame again: into the current render target (of the frame's size) for a screenshot, or
-    /// into the window's back buffer as it was drawn there.</summary>
-    public void Replay(bool window = false) => Execute(plan.Calls[..issued], -1, window, count: false);
-
-    /// <param name="window">Into the window's back buffer (lifted), else into a render target.</param>
+    /// <param name="area">Only pixels inside it are drawn.</param>
     /// <param name="count">Counted in the frame's figures.</param>
-    private void Execute(ReadOnlySpan<QuadPlan.Call> calls, int lastTexture, bool window, bool count)
+    private void Execute(ReadOnlySpan<QuadPlan.Call> calls, int lastTexture, XnaRectangle area, bool count)
     {
         if (calls.IsEmpty) return;
-        // The device keeps its viewport through a change of the back buffer's size; the frame covers the whole target.
-        var whole = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, plan.Width, plan.Height);
-        if (device.Viewport.Bounds != whole.Bounds) device.Viewport = whole;
+        SetViewport();
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = clipped;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        var vertices = window ? LiftAll(calls) : plan.Vertices;
+        var vertices = plan.Vertices;
         var scissor = XnaRectangle.Empty;
         var lastClip = XnaRectangle.Empty;
         for (var c = 0; c < calls.Length; c++)
         {
             var call = calls[c];
+            var cut = XnaRectangle.Intersect(call.Clip, area);
+            if (cut.Width <= 0 || cut.Height <= 0 || !call.Bounds.Intersects(area)) continue;
             if (call.IsClear)
             {
-                device.ScissorRectangle = scissor = call.Clip;
+                // A clear fills the viewport, whatever the scissor says.
+                device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(cut);
                 device.Clear(call.Color);
+                SetViewport();
                 continue;
             }
             var tex = textures[call.Texture];
             if (tex.IsDisposed) continue;
-            if (call.Clip != scissor) device.ScissorRectangle = scissor = call.Clip;
+            if (cut != scissor) device.ScissorRectangle = scissor = cut;
             effect.Texture = tex;
             foreach (var pass in effect.CurrentTechnique.Passes)
             {
@@ -238,21 +267,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             lastTexture = call.Texture;
             lastClip = call.Clip;
         }
-    }
-
-    private VertexPositionColorTexture[] LiftAll(ReadOnlySpan<QuadPlan.Call> calls)
-    {
-        var source = plan.Vertices;
-        if (lifted.Length < source.Length) lifted = new VertexPositionColorTexture[source.Length];
-        for (var c = 0; c < calls.Length; c++)
-        {
-            var call = calls[c];
-            for (var v = call.FirstVertex; v < call.FirstVertex + call.Quads * 4; v += 4)
-            {
-                Lifted(source.AsSpan(v, 4), lifted.AsSpan(v, 4), Lift);
-            }
-        }
-        return lifted;
     }
 
     private static int LastTexture(ReadOnlySpan<QuadPlan.Call> calls)
@@ -276,6 +290,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public void Dispose()
     {
+        canvas?.Dispose();
         effect.Dispose();
         clipped.Dispose();
     }

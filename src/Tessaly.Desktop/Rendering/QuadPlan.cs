@@ -30,8 +30,9 @@ public sealed class QuadPlan
     private const int MinOccluderPixels = 64 * 64;
     private const int MaxOccluders = 16;
 
-    /// <summary>A draw call (<see cref="Quads"/> quads from <see cref="FirstVertex"/>), or with texture -1 a clear of the whole target.</summary>
-    public readonly record struct Call(int Texture, XnaRectangle Clip, int FirstVertex, int Quads, XnaColor Color)
+    /// <summary>A draw call (<see cref="Quads"/> quads from <see cref="FirstVertex"/>), or with texture -1 a clear of the whole target.
+    /// <see cref="Bounds"/>: the pixels its quads can touch.</summary>
+    public readonly record struct Call(int Texture, XnaRectangle Clip, int FirstVertex, int Quads, XnaColor Color, XnaRectangle Bounds = default)
     {
         public bool IsClear => Texture < 0;
     }
@@ -52,7 +53,18 @@ public sealed class QuadPlan
         public int Texture, Clip, First, Last, Count, X0, Y0, X1, Y1;
     }
 
-    private readonly List<XnaRectangle> clips = new();
+    /// <summary>At most this many rectangles of a frame are drawn again; more are merged.</summary>
+    public const int MaxDamage = 4;
+
+    // How far ahead the comparison with the frame before looks for a quad added or left out.
+    private const int DiffLookAhead = 16;
+
+    private List<XnaRectangle> clips = new();
+    private List<XnaRectangle> previousClips = new();
+    private VertexPositionColorTexture[] previousRecorded = new VertexPositionColorTexture[4 * 1024];
+    private QuadInfo[] previousInfo = new QuadInfo[1024];
+    private int previousRecordedQuads;
+    private readonly List<XnaRectangle> damage = new();
     private readonly Occluder[] occluders = new Occluder[MaxOccluders];
     private VertexPositionColorTexture[] recorded = new VertexPositionColorTexture[4 * 1024];
     private QuadInfo[] info = new QuadInfo[1024];
@@ -91,6 +103,10 @@ public sealed class QuadPlan
         (previousVertices, vertices) = (vertices, previousVertices);
         (previousCalls, calls) = (calls, previousCalls);
         (previousQuads, previousCallCount, previousWidth, previousHeight) = (plannedQuads, callCount, Width, Height);
+        (previousRecorded, recorded) = (recorded, previousRecorded);
+        (previousInfo, info) = (info, previousInfo);
+        (previousClips, clips) = (clips, previousClips);
+        previousRecordedQuads = quadCount;
         Width = width;
         Height = height;
         clips.Clear();
@@ -103,6 +119,124 @@ public sealed class QuadPlan
         callCount = 0;
         issuedCalls = 0;
         QuadsHidden = 0;
+    }
+
+    /// <summary>
+    /// Where the frame's picture can differ from the previous frame's, as at most <see cref="MaxDamage"/> rectangles
+    /// (none when it cannot differ; the whole target when the size changed or most of it differs). The two frames'
+    /// quads are matched in order; a quad of either without its equal in the other (same texture by
+    /// <paramref name="sameTexture"/>, clip, corners, colours and texture coordinates) marks its pixels. Outside the
+    /// marks every pixel is covered by the same quads in the same order in both, so it is the same. Meant for after
+    /// the frame's last flush.
+    /// </summary>
+    /// <param name="sameTexture">Whether texture number a of this frame is texture number b of the previous one.</param>
+    public IReadOnlyList<XnaRectangle> Damage(Func<int, int, bool> sameTexture)
+    {
+        damage.Clear();
+        var whole = new XnaRectangle(0, 0, Width, Height);
+        if (Width != previousWidth || Height != previousHeight || previousRecordedQuads == 0)
+        {
+            damage.Add(whole);
+            return damage;
+        }
+        int i = 0, j = 0, n = quadCount, m = previousRecordedQuads;
+        while (i < n && j < m)
+        {
+            if (Equal(i, j, sameTexture))
+            {
+                i++;
+                j++;
+                continue;
+            }
+            var step = 0;
+            for (var k = 1; k <= DiffLookAhead && step == 0; k++)
+            {
+                if (i + k < n && Equal(i + k, j, sameTexture)) step = k;        // quads added in this frame
+                else if (j + k < m && Equal(i, j + k, sameTexture)) step = -k;  // quads gone since the last
+            }
+            if (step > 0)
+            {
+                for (var q = i; q < i + step; q++) Mark(info[q]);
+                i += step;
+            }
+            else if (step < 0)
+            {
+                for (var q = j; q < j - step; q++) Mark(previousInfo[q]);
+                j -= step;
+            }
+            else
+            {
+                Mark(info[i++]);
+                Mark(previousInfo[j++]);
+            }
+        }
+        for (; i < n; i++) Mark(info[i]);
+        for (; j < m; j++) Mark(previousInfo[j]);
+
+        // Few rectangles: each one drawn again costs the frame's calls once more.
+        while (damage.Count > MaxDamage || Overlapping(out _, out _))
+        {
+            if (!Overlapping(out var a, out var b)) Cheapest(out a, out b);
+            damage[a] = XnaRectangle.Union(damage[a], damage[b]);
+            damage.RemoveAt(b);
+        }
+        long area = 0;
+        foreach (var r in damage) area += (long)r.Width * r.Height;
+        if (area * 4 > (long)Width * Height * 3)
+        {
+            damage.Clear();
+            damage.Add(whole);
+        }
+        return damage;
+    }
+
+    private bool Equal(int current, int previous, Func<int, int, bool> sameTexture)
+    {
+        ref var a = ref info[current];
+        ref var b = ref previousInfo[previous];
+        if (a.X0 != b.X0 || a.Y0 != b.Y0 || a.X1 != b.X1 || a.Y1 != b.Y1) return false;
+        if (clips[a.Clip] != previousClips[b.Clip] || !sameTexture(a.Texture, b.Texture)) return false;
+        return MemoryMarshal.AsBytes(recorded.AsSpan(current * 4, 4)).SequenceEqual(MemoryMarshal.AsBytes(previousRecorded.AsSpan(previous * 4, 4)));
+    }
+
+    private void Mark(in QuadInfo quad)
+    {
+        if (quad.X1 <= quad.X0 || quad.Y1 <= quad.Y0) return;
+        var r = new XnaRectangle(quad.X0, quad.Y0, quad.X1 - quad.X0, quad.Y1 - quad.Y0);
+        for (var k = 0; k < damage.Count; k++)
+        {
+            if (damage[k].Contains(r)) return;
+        }
+        damage.Add(r);
+    }
+
+    private bool Overlapping(out int a, out int b)
+    {
+        for (a = 0; a < damage.Count; a++)
+        {
+            for (b = a + 1; b < damage.Count; b++)
+            {
+                if (damage[a].Intersects(damage[b])) return true;
+            }
+        }
+        a = b = -1;
+        return false;
+    }
+
+    /// <summary>The two rectangles whose union adds the fewest pixels.</summary>
+    private void Cheapest(out int a, out int b)
+    {
+        (a, b) = (0, 1);
+        var best = long.MaxValue;
+        for (var x = 0; x < damage.Count; x++)
+        {
+            for (var y = x + 1; y < damage.Count; y++)
+            {
+                var u = XnaRectangle.Union(damage[x], damage[y]);
+                var added = (long)u.Width * u.Height - (long)damage[x].Width * damage[x].Height - (long)damage[y].Width * damage[y].Height;
+                if (added < best) (best, a, b) = (added, x, y);
+            }
+        }
     }
 
     /// <summary>
@@ -136,7 +270,7 @@ public sealed class QuadPlan
     public void Clear(XnaColor color)
     {
         Flush();
-        AddCall(new Call(-1, new XnaRectangle(0, 0, Width, Height), 0, 0, color));
+        AddCall(new Call(-1, new XnaRectangle(0, 0, Width, Height), 0, 0, color, new XnaRectangle(0, 0, Width, Height)));
     }
 
     /// <summary>
@@ -167,11 +301,8 @@ public sealed class QuadPlan
             (x0, y0, x1, y1) = (clip.X, clip.Y, clip.Right, clip.Bottom);
         }
 
-        if (quadCount == info.Length)
-        {
-            Array.Resize(ref info, info.Length * 2);
-            Array.Resize(ref recorded, recorded.Length * 2);
-        }
+        if (quadCount == info.Length) Array.Resize(ref info, info.Length * 2);
+        if (quadCount * 4 == recorded.Length) Array.Resize(ref recorded, recorded.Length * 2);
         var q = quadCount++;
         var v = q * 4;
         recorded[v] = a;
@@ -236,7 +367,7 @@ public sealed class QuadPlan
             if (o.Quad != first) continue;
             if (o.X0 > 0 || o.Y0 > 0 || o.X1 < Width || o.Y1 < Height) return;
             info[first].Hidden = true;
-            var fill = new Call(-1, new XnaRectangle(0, 0, Width, Height), 0, 0, recorded[first * 4].Color);
+            var fill = new Call(-1, new XnaRectangle(0, 0, Width, Height), 0, 0, recorded[first * 4].Color, new XnaRectangle(0, 0, Width, Height));
             if (callCount > issuedCalls) calls[callCount - 1] = fill;
             else AddCall(fill);
             return;
@@ -303,16 +434,17 @@ public sealed class QuadPlan
             var needed = (plannedQuads + batch.Count) * 4;
             if (needed > vertices.Length) Array.Resize(ref vertices, Math.Max(needed, vertices.Length * 2));
             var rect = clips[batch.Clip];
+            var bounds = new XnaRectangle(batch.X0, batch.Y0, batch.X1 - batch.X0, batch.Y1 - batch.Y0);
             var start = plannedQuads;
             for (var q = batch.First; q >= 0; q = info[q].Next)
             {
                 Array.Copy(recorded, q * 4, vertices, plannedQuads * 4, 4);
                 plannedQuads++;
                 if (plannedQuads - start < MaxQuadsPerCall) continue;
-                AddCall(new Call(batch.Texture, rect, start * 4, plannedQuads - start, default));
+                AddCall(new Call(batch.Texture, rect, start * 4, plannedQuads - start, default, bounds));
                 start = plannedQuads;
             }
-            if (plannedQuads > start) AddCall(new Call(batch.Texture, rect, start * 4, plannedQuads - start, default));
+            if (plannedQuads > start) AddCall(new Call(batch.Texture, rect, start * 4, plannedQuads - start, default, bounds));
         }
     }
 

@@ -191,6 +191,84 @@ public class QuadPlanTests
         Assert.Equal([1, 2, 1], [script.Plan().Calls[0].Texture, script.Plan().Calls[1].Texture, script.Plan().Calls[2].Texture]);
     }
 
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    public void Drawing_only_where_the_next_frame_differs_over_the_last_gives_the_next_frame(int seed)
+    {
+        var random = new Random(seed);
+        var quads = new List<(int Texture, float X0, float Y0, float X1, float Y1, XnaColor Color)>();
+        for (var n = 0; n < 120; n++)
+        {
+            var x = (float)(random.NextDouble() * (Width + 20) - 10);
+            var y = (float)(random.NextDouble() * (Height + 20) - 10);
+            var w = (float)(random.NextDouble() * (random.Next(6) == 0 ? 90 : 16)) + 0.3f;
+            var h = (float)(random.NextDouble() * (random.Next(6) == 0 ? 70 : 16)) + 0.3f;
+            quads.Add((random.Next(5), x, y, x + w, y + h, random.Next(3) == 0 ? Opaque(random) : Translucent(random)));
+        }
+        var next = quads.ToList();
+        for (var change = 0; change < 1 + seed % 4; change++)
+        {
+            var k = random.Next(next.Count - 1);
+            switch (random.Next(5))
+            {
+                case 0: next[k] = next[k] with { X0 = next[k].X0 + 0.25f, X1 = next[k].X1 + 0.25f }; break; // moved
+                case 1: next[k] = next[k] with { Color = Translucent(random) }; break;                        // recoloured
+                case 2: next.RemoveAt(k); break;                                                                // gone
+                case 3: next.Insert(k, (1, 30, 30, 50, 45, Translucent(random))); break;                      // new
+                default: (next[k], next[k + 1]) = (next[k + 1], next[k]); break;                               // order swapped
+            }
+        }
+        Script Frame(List<(int Texture, float X0, float Y0, float X1, float Y1, XnaColor Color)> list)
+        {
+            var script = new Script();
+            script.Clear(Bar);
+            foreach (var q in list) script.Quad(q.Texture, q.X0, q.Y0, q.X1, q.Y1, q.Color);
+            script.Flush();
+            return script;
+        }
+
+        var plan = new QuadPlan();
+        Frame(quads).PlayInto(plan);
+        var last = Canvas.Of(plan);
+        Frame(next).PlayInto(plan);
+        var damage = plan.Damage((a, b) => a == b);
+
+        Assert.InRange(damage.Count, 1, QuadPlan.MaxDamage);
+        Assert.Equal(Canvas.Of(plan), Canvas.Of(plan, last, damage));
+    }
+
+    [Fact]
+    public void A_frame_that_changes_a_little_is_drawn_again_only_there_and_one_that_is_the_same_nowhere()
+    {
+        var plan = new QuadPlan();
+        void Frame(float x, float y, int width = Width)
+        {
+            plan.Begin(width, Height);
+            plan.Clear(Bar);
+            plan.Add(Solid, true, V(0, 0), V(Width, 0), V(0, Height), V(Width, Height));
+            plan.Add(1, false, V(10, 10), V(30, 10), V(10, 30), V(30, 30));
+            plan.Add(2, false, V(x, y), V(x + 10, y), V(x, y + 10), V(x + 10, y + 10));
+            plan.Add(1, false, V(120, 90), V(140, 90), V(120, 110), V(140, 110));
+            plan.Flush();
+        }
+        static VertexPositionColorTexture V(float x, float y) => new(new XnaVector3(x, y, 0), new XnaColor(40, 80, 120, 255), new XnaVector2(x / Width, y / Height));
+
+        Frame(60, 50);
+        Assert.Equal([new XnaRectangle(0, 0, Width, Height)], plan.Damage((a, b) => a == b)); // the first frame
+        Frame(60, 50);
+        Assert.Empty(plan.Damage((a, b) => a == b));
+        Frame(64, 50);
+        // The old and new places of the square that moved, a pixel more on each side; not the other quads.
+        Assert.Equal([new XnaRectangle(59, 49, 16, 12)], plan.Damage((a, b) => a == b));
+        Frame(64, 50, width: Width - 1);
+        Assert.Equal([new XnaRectangle(0, 0, Width - 1, Height)], plan.Damage((a, b) => a == b));
+    }
+
     private static XnaColor Opaque(Random r) => new(r.Next(256), r.Next(256), r.Next(256), 255);
 
     private static XnaColor Translucent(Random r)
@@ -235,6 +313,13 @@ public class QuadPlanTests
             naive.Add(canvas => canvas.Draw(texture, a, d, under));
         }
 
+        /// <summary>The script as the next frame of <paramref name="plan"/>.</summary>
+        public void PlayInto(QuadPlan plan)
+        {
+            plan.Begin(Width, Height);
+            foreach (var step in steps) step(plan);
+        }
+
         public QuadPlan Plan()
         {
             if (plan is not null) return plan;
@@ -260,28 +345,41 @@ public class QuadPlanTests
     {
         private readonly double[] pixels = new double[Width * Height * 4];
 
-        public static Canvas Of(QuadPlan plan)
+        public static Canvas Of(QuadPlan plan) => Of(plan, new Canvas(), [new XnaRectangle(0, 0, Width, Height)]);
+
+        /// <summary>The plan's calls drawn over a copy of <paramref name="start"/>, only inside the areas, as the host's batch does.</summary>
+        public static Canvas Of(QuadPlan plan, Canvas start, IReadOnlyList<XnaRectangle> areas)
         {
             var canvas = new Canvas();
-            foreach (var call in plan.Calls)
+            start.pixels.CopyTo(canvas.pixels, 0);
+            foreach (var area in areas)
             {
-                if (call.IsClear)
+                foreach (var call in plan.Calls)
                 {
-                    canvas.Fill(call.Color);
-                    continue;
-                }
-                for (var q = 0; q < call.Quads; q++)
-                {
-                    var v = call.FirstVertex + q * 4;
-                    canvas.Draw(call.Texture, plan.Vertices[v], plan.Vertices[v + 3], call.Clip);
+                    var cut = XnaRectangle.Intersect(call.Clip, area);
+                    if (call.IsClear)
+                    {
+                        canvas.Fill(call.Color, cut);
+                        continue;
+                    }
+                    for (var q = 0; q < call.Quads; q++)
+                    {
+                        var v = call.FirstVertex + q * 4;
+                        canvas.Draw(call.Texture, plan.Vertices[v], plan.Vertices[v + 3], cut);
+                    }
                 }
             }
             return canvas;
         }
 
-        public void Fill(XnaColor color)
+        public void Fill(XnaColor color) => Fill(color, new XnaRectangle(0, 0, Width, Height));
+
+        public void Fill(XnaColor color, XnaRectangle area)
         {
-            for (var i = 0; i < Width * Height; i++) Set(i, color.R / 255.0, color.G / 255.0, color.B / 255.0, color.A / 255.0);
+            for (var y = Math.Max(0, area.Y); y < Math.Min(Height, area.Bottom); y++)
+            {
+                for (var x = Math.Max(0, area.X); x < Math.Min(Width, area.Right); x++) Set(y * Width + x, color.R / 255.0, color.G / 255.0, color.B / 255.0, color.A / 255.0);
+            }
         }
 
         /// <summary>Textures other than the solid one let a part of every colour through, so a quad's texture shows.</summary>
