@@ -16,6 +16,7 @@ public static class Program
         new CatalogueStartupBenchmark(),
         new RenderBenchmark(),
         new InputBenchmark(),
+        new GalleryMode(),
     };
 
     public static int Main(string[] args)
