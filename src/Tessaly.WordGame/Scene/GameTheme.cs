@@ -86,6 +86,32 @@ public static class GameTheme
     /// <summary>Slide duration of every screen change, in milliseconds.</summary>
     public const float SlideMilliseconds = 380f;
 
+    // ---- bands: what is placed from an edge of a screen rather than stacked --------------------
+
+    /// <summary>Where the stacked content of the completion overlay starts below the top edge.</summary>
+    public const float OverlayTop = 140f;
+
+    /// <summary>Where the reward panel's stacked content starts below the top edge.</summary>
+    public const float RewardTop = 190f;
+
+    /// <summary>The "tap to continue" line of the overlay and the reward panel, above the band a banner ad may take.</summary>
+    public const float TapHintBottom = 240f;
+
+    public const float TapHintHeight = 60f;
+
+    /// <summary>The main screen's continue button along the bottom edge.</summary>
+    public const float ContinueBottom = 40f;
+
+    public const float ContinueHeight = 210f;
+
+    /// <summary>The row of the category and daily-puzzle buttons above it: its height, its distance from the bottom
+    /// edge, its side margins and the gap between the two.</summary>
+    public const float MainButtonsHeight = 160f;
+
+    public const float MainButtonsBottom = 280f;
+    public const float MainButtonsInset = 60f;
+    public const float MainButtonsGap = 30f;
+
     /// <summary>How far a pressed button's face moves down, in screen pixels at a canvas scale of 1.</summary>
     public const float PressDepth = 8f;
 

@@ -15,28 +15,28 @@ public static partial class ScreensSceneBuilder
         // Opaque and a raycast target: it hides the screen being replaced below it and takes a tap anywhere.
         Backdrop(k, o, raycast: true);
 
-        var title = LabelIn(k, o, "Title", k.Texts[TextKeys.CompleteTitle], GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
-        TopStrip(title.SceneObject, 140, 170);
+        // Top to bottom: the title, the category, the record in its glow, the song, its credits, the hint won.
+        var column = Column(k, o, "Column", GameTheme.OverlayTop);
+        var title = LabelIn(k, Row(k, column, "Title", 170), "Text", k.Texts[TextKeys.CompleteTitle], GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
         title.Shadow = GameTheme.NeonShadow;
-        screen.categoryNameText = LabelIn(k, o, "Category", "", GameTheme.BodySize, GameTheme.NeonCyan);
-        TopStrip(screen.categoryNameText.SceneObject, 320, 70, 80, 80);
+        screen.categoryNameText = LabelIn(k, Row(k, column, "Category", 70, gapAbove: 10), "Text", "", GameTheme.BodySize, GameTheme.NeonCyan, left: 80, right: 80);
 
-        var glow = k.Node("Glow", o);
-        TopCentre(glow, 0, 410, 520, 520);
+        var record = Row(k, column, "Record", 520, gapAbove: 20);
+        var glow = k.Node("Glow", record);
+        Centre(glow, 0, 0, 520, 520);
         Picture(glow, GameTheme.CircleSprite(k.Scene), GameTheme.GlowPink.WithAlpha(0.25f));
-        var record = k.Node("Vinyl", o);
-        TopCentre(record, 0, 440, 460, 460);
-        VinylIcon(k, record, GameTheme.NeonPink);
+        var vinyl = k.Node("Vinyl", record);
+        Centre(vinyl, 0, 0, 460, 460);
+        VinylIcon(k, vinyl, GameTheme.NeonPink);
 
-        var song = LabelIn(k, o, "Song", "", GameTheme.TitleSize, GameTheme.Paper, bold: true);
-        TopStrip(song.SceneObject, 930, 110, 60, 60);
+        var song = LabelIn(k, Row(k, column, "Song", 110), "Text", "", GameTheme.TitleSize, GameTheme.Paper, bold: true, left: 60, right: 60);
         song.BestFit = true;
         song.MinFontSize = 36;
         song.WrapLines = false;
         screen.categorySongText = song;
 
-        var card = k.Node("Credits", o);
-        TopStrip(card, 1060, 320, 150, 150);
+        var card = k.Node("Card", Row(k, column, "Credits", 320, gapAbove: 20));
+        Fill(card, 150, 0, 150, 0);
         Picture(card, GameTheme.PanelSprite(k.Scene), GameTheme.Panel);
         var edge = k.Node("Edge", card);
         Fill(edge);
@@ -47,14 +47,14 @@ public static partial class ScreensSceneBuilder
         credits.MinFontSize = 26;
         screen.categorySongInfoText = credits;
 
-        var plusOne = LabelIn(k, o, "PlusOneHint", k.Texts[TextKeys.CompletePlusOneHint], GameTheme.HeadingSize, GameTheme.Amber, bold: true);
-        TopStrip(plusOne.SceneObject, 1410, 80);
-        plusOne.SceneObject.SetActive(false);
-        screen.plusOneHintText = plusOne.SceneObject;
+        var plusOne = Row(k, column, "PlusOneHint", 80, gapAbove: 30);
+        LabelIn(k, plusOne, "Text", k.Texts[TextKeys.CompletePlusOneHint], GameTheme.HeadingSize, GameTheme.Amber, bold: true);
+        plusOne.SetActive(false);
+        screen.plusOneHintText = plusOne;
 
         // Above the band where the main screen's banner may show while the overlay is still up.
         var tap = LabelIn(k, o, "TapHint", k.Texts[TextKeys.CompleteTapToContinue], GameTheme.SmallSize, GameTheme.TextMuted);
-        BottomStrip(tap.SceneObject, 240, 60);
+        BottomStrip(tap.SceneObject, GameTheme.TapHintBottom, GameTheme.TapHintHeight);
 
         screen.screenReward = BuildRewardPanel(k, o);
         return screen;
@@ -68,17 +68,18 @@ public static partial class ScreensSceneBuilder
         reward.id = "reward";
         Backdrop(k, panel, raycast: true);
 
-        var title = LabelIn(k, panel, "Title", k.Texts[TextKeys.RewardTitle], GameTheme.DisplaySize - 20, GameTheme.Amber, bold: true);
-        TopStrip(title.SceneObject, 190, 150);
+        // Top to bottom: the title, what was won, the decoration in its glow, where it went.
+        var column = Column(k, panel, "Column", GameTheme.RewardTop);
+        var title = LabelIn(k, Row(k, column, "Title", 150), "Text", k.Texts[TextKeys.RewardTitle], GameTheme.DisplaySize - 20, GameTheme.Amber, bold: true);
         title.Shadow = GameTheme.NeonShadow;
-        var subtitle = LabelIn(k, panel, "Subtitle", k.Texts[TextKeys.RewardSubtitle], GameTheme.BodySize, GameTheme.TextLight);
-        TopStrip(subtitle.SceneObject, 350, 70);
+        LabelIn(k, Row(k, column, "Subtitle", 70, gapAbove: 10), "Text", k.Texts[TextKeys.RewardSubtitle], GameTheme.BodySize, GameTheme.TextLight);
 
-        var glow = k.Node("Glow", panel);
-        TopCentre(glow, 0, 480, 640, 640);
+        var stage = Row(k, column, "Stage", 760, gapAbove: 60);
+        var glow = k.Node("Glow", stage);
+        TopCentre(glow, 0, 0, 640, 640);
         Picture(glow, GameTheme.CircleSprite(k.Scene), GameTheme.GlowCyan.WithAlpha(0.25f));
-        var decos = k.Node(RewardDecosName, panel);
-        TopCentre(decos, 0, 480, 900, 760);
+        var decos = k.Node(RewardDecosName, stage);
+        TopCentre(decos, 0, 0, 900, 760);
         var decorations = k.Context.Catalogue.Decorations;
         for (var i = 0; i < decorations.Count; i++)
         {
@@ -93,10 +94,9 @@ public static partial class ScreensSceneBuilder
             item.SetActive(false);
         }
 
-        var note = LabelIn(k, panel, "Note", k.Texts[TextKeys.RewardNote], GameTheme.SmallSize, GameTheme.NeonCyan);
-        TopStrip(note.SceneObject, 1290, 60);
+        LabelIn(k, Row(k, column, "Note", 60, gapAbove: 50), "Text", k.Texts[TextKeys.RewardNote], GameTheme.SmallSize, GameTheme.NeonCyan);
         var tap = LabelIn(k, panel, "TapHint", k.Texts[TextKeys.TapToContinue], GameTheme.SmallSize, GameTheme.TextMuted);
-        BottomStrip(tap.SceneObject, 240, 60);
+        BottomStrip(tap.SceneObject, GameTheme.TapHintBottom, GameTheme.TapHintHeight);
 
         reward.screenReward = panel;
         reward.screenRewardDecos = decos;

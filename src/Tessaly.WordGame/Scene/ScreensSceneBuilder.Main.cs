@@ -38,7 +38,7 @@ public static partial class ScreensSceneBuilder
 
         // From the bottom: the continue button, then the row of the category and daily-puzzle buttons.
         var continueRoot = k.Node("ContinueButton", o);
-        BottomStrip(continueRoot, 40, 210, 60, 60);
+        BottomStrip(continueRoot, GameTheme.ContinueBottom, GameTheme.ContinueHeight, GameTheme.MainButtonsInset, GameTheme.MainButtonsInset);
         var continueButton = PushButton(k, continueRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink, GameTheme.NeonPinkDeep, out var continueFace);
         var record = k.Node("Vinyl", continueFace);
         At(record, MidLeft, MidLeft, 26, 0, 150, 150);
@@ -54,15 +54,20 @@ public static partial class ScreensSceneBuilder
         continueButton.AddListener(screen.OnContinueButtonClicked);
         continueRoot.AddComponent<DefaultFocus>(f => f.Priority = 2);
 
-        var categoryRoot = k.Node("CategoryButton", o);
-        At(categoryRoot, BottomLeft, BottomLeft, 60, 280, 465, 160);
+        // Two equal halves of one row; the tutorial's arrow hovers over the first.
+        var row = k.Node("MainButtons", o);
+        BottomStrip(row, GameTheme.MainButtonsBottom, GameTheme.MainButtonsHeight, GameTheme.MainButtonsInset, GameTheme.MainButtonsInset);
+        row.AddComponent<HorizontalLayoutGroup>(g => g.Spacing = GameTheme.MainButtonsGap);
+        var categorySlot = Half(k, row, "CategorySlot");
+        var categoryRoot = k.Node("CategoryButton", categorySlot);
+        Fill(categoryRoot);
         var categoryButton = PushButton(k, categoryRoot, GameTheme.PanelSprite(k.Scene), GameTheme.NeonCyan, GameTheme.NeonCyanDeep, out var categoryFace);
         LabelIn(k, categoryFace, "Label", k.Texts[TextKeys.MainCategories], GameTheme.ButtonSize, GameTheme.NightDeep, bold: true);
         categoryButton.AddListener(screen.OnCategoryButtonClicked);
         categoryRoot.AddComponent<DefaultFocus>(f => f.Priority = 1);
 
-        var dailyRoot = k.Node("DailyPuzzleButton", o);
-        At(dailyRoot, BottomRight, BottomRight, -60, 280, 465, 160);
+        var dailyRoot = k.Node("DailyPuzzleButton", Half(k, row, "DailyPuzzleSlot"));
+        Fill(dailyRoot);
         var dailyButton = PushButton(k, dailyRoot, GameTheme.PanelSprite(k.Scene), GameTheme.Amber, GameTheme.AmberDeep, out var dailyFace);
         var dailyLabel = LabelIn(k, dailyFace, "Label", k.Texts[TextKeys.MainDailyPuzzle], GameTheme.ButtonSize, GameTheme.Ink, bold: true);
         var countdown = k.Node("Countdown", dailyFace);
@@ -89,11 +94,22 @@ public static partial class ScreensSceneBuilder
         tutorialText.MinFontSize = 28;
         screen.tutorialTV = tutorial;
 
-        var arrow = k.Node("ArrowPointer", o);
-        At(arrow, new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), -247, 500, 86, 74);
+        var arrow = k.Node("ArrowPointer", categorySlot);
+        At(arrow, new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), 0, ArrowAboveButton, 86, 74);
         arrow.Transform.LocalRotationZ = 90;
         screen.arrowPointer = Picture(arrow, GameTheme.TriangleSprite(k.Scene), GameTheme.Amber);
         return screen;
+    }
+
+    /// <summary>Where the tutorial's arrow hovers: its centre this far above the top of the category button.</summary>
+    private const float ArrowAboveButton = 60f;
+
+    /// <summary>A slot of a row whose slots share its width equally.</summary>
+    private static SceneObject Half(Kit k, SceneObject row, string name)
+    {
+        var slot = k.Node(name, row);
+        slot.AddComponent<LayoutElement>(e => e.PreferredWidth = 0);
+        return slot;
     }
 
     private static void BuildServiceButtons(Kit k, SceneObject o)

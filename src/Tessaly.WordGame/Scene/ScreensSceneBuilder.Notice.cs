@@ -42,18 +42,19 @@ public static partial class ScreensSceneBuilder
         Fill(backgroundObject);
         var background = Picture(backgroundObject, null, GameTheme.NightDeep.WithAlpha(0), raycast: true);
 
-        const float height = 520;
         var card = k.Node("Container", o);
-        var container = Centre(card, 0, 40, 860, height);
+        var container = Centre(card, 0, 40, 860, 520);
         Picture(card, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised);
         var edge = k.Node("Edge", card);
         Fill(edge);
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
 
-        var title = LabelIn(k, card, "Title", "", GameTheme.HeadingSize, GameTheme.Amber, bold: true, top: 40, bottom: height - 130);
+        var title = LabelIn(k, card, "Title", "", GameTheme.HeadingSize, GameTheme.Amber, bold: true);
+        TopStrip(title.SceneObject, 40, 90);
         var message = LabelIn(k, card, "Message", "", GameTheme.BodySize, GameTheme.TextLight, left: 60, top: 150, right: 60, bottom: 120);
         message.WrapLines = true;
-        LabelIn(k, card, "TapHint", k.Texts[TextKeys.TapToContinue], GameTheme.SmallSize, GameTheme.TextMuted, top: height - 100, bottom: 40);
+        var tap = LabelIn(k, card, "TapHint", k.Texts[TextKeys.TapToContinue], GameTheme.SmallSize, GameTheme.TextMuted);
+        BottomStrip(tap.SceneObject, 40, 60);
 
         var popup = o.AddComponent<NoticePopup>();
         popup.backgroundAlpha = 0.75f;

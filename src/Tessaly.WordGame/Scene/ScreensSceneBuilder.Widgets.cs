@@ -61,6 +61,34 @@ public static partial class ScreensSceneBuilder
         return r;
     }
 
+    /// <summary>
+    /// A column filling the parent from <paramref name="top"/> below its top edge: its rows (<see cref="Row"/>) stack
+    /// from the top at their own heights, full width, so that a row put in or hidden moves the rows below it.
+    /// </summary>
+    private static SceneObject Column(Kit k, SceneObject parent, string name, float top)
+    {
+        var column = k.Node(name, parent);
+        Fill(column, 0, top, 0, 0);
+        column.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.ChildAlignment = TextAnchor.UpperCenter;
+            g.ChildControlWidth = true;
+            g.ChildControlHeight = true;
+            g.ChildForceExpandWidth = true;
+            g.ChildForceExpandHeight = false;
+        });
+        return column;
+    }
+
+    /// <summary>A row of a <see cref="Column"/>, <paramref name="height"/> tall, <paramref name="gapAbove"/> below the row before it.</summary>
+    private static SceneObject Row(Kit k, SceneObject column, string name, float height, float gapAbove = 0)
+    {
+        if (gapAbove > 0) k.Node("Gap", column).AddComponent<LayoutElement>(e => e.PreferredHeight = gapAbove);
+        var row = k.Node(name, column);
+        row.AddComponent<LayoutElement>(e => e.PreferredHeight = height);
+        return row;
+    }
+
     private static RectTransform TopStrip(SceneObject o, float top, float height, float left = 0, float right = 0)
     {
         var r = o.RectTransform!;

@@ -90,7 +90,9 @@ public static partial class ScreensSceneBuilder
         Fill(edge);
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
 
-        LabelIn(k, card, "Title", k.Texts[TextKeys.HintsTitle], GameTheme.TitleSize, GameTheme.Amber, bold: true, top: 60, bottom: 760 - 160);
+        // The title along the card's top edge, the message and the tap hint along its bottom edge, the bulb between.
+        var title = LabelIn(k, card, "Title", k.Texts[TextKeys.HintsTitle], GameTheme.TitleSize, GameTheme.Amber, bold: true);
+        TopStrip(title.SceneObject, 60, 100);
         var glow = k.Node("Glow", card);
         Centre(glow, 0, 40, 330, 330);
         Picture(glow, GameTheme.CircleSprite(k.Scene), GameTheme.GlowCyan);
@@ -98,8 +100,10 @@ public static partial class ScreensSceneBuilder
         Centre(disc, 0, 40, 250, 250);
         Picture(disc, GameTheme.CircleSprite(k.Scene), GameTheme.Amber);
         var count = LabelIn(k, disc, "Count", "0", GameTheme.DisplaySize, GameTheme.Ink, bold: true);
-        LabelIn(k, card, "Message", k.Texts[TextKeys.HintsMessage], GameTheme.BodySize, GameTheme.TextLight, top: 760 - 230, bottom: 120);
-        LabelIn(k, card, "TapHint", k.Texts[TextKeys.TapToContinue], GameTheme.SmallSize, GameTheme.TextMuted, top: 760 - 110, bottom: 40);
+        var message = LabelIn(k, card, "Message", k.Texts[TextKeys.HintsMessage], GameTheme.BodySize, GameTheme.TextLight);
+        BottomStrip(message.SceneObject, 120, 110);
+        var tap = LabelIn(k, card, "TapHint", k.Texts[TextKeys.TapToContinue], GameTheme.SmallSize, GameTheme.TextMuted);
+        BottomStrip(tap.SceneObject, 40, 70);
 
         var popup = o.AddComponent<ReceiveHintsPopup>();
         popup.backgroundAlpha = 0.75f;
