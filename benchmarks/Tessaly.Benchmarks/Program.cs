@@ -8,6 +8,7 @@ public static class Program
     {
         new EngineFrameBenchmark(),
         new SaveBenchmark(),
+        new SaveFuzzBenchmark(),
         new PlayfieldBenchmark(),
         new SynthBenchmark(),
         new StartupBenchmark(),

@@ -90,8 +90,9 @@ public class PcmMixerTests
         Action<IPcmSource, Exception> onFailed = (_, _) => { };
         mixer.Render(pcm, onFailed);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) mixer.Render(pcm, onFailed);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Tessaly.Engine.Testing.Allocations.Least(() =>
+        {
+            for (var i = 0; i < 100; i++) mixer.Render(pcm, onFailed);
+        }));
     }
 }

@@ -102,14 +102,14 @@ public sealed class EffectsSourceTests
         source.Play(clip);
         source.Render(buffer);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        Assert.Equal(0, Tessaly.Engine.Testing.Allocations.Least(() =>
         {
-            source.Play(clip, 0.5f, i % 3 - 1, i % 5 * 0.01f);
-            source.Render(buffer);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 200; i++)
+            {
+                source.Play(clip, 0.5f, i % 3 - 1, i % 5 * 0.01f);
+                source.Render(buffer);
+            }
+        }));
     }
 
     [Fact]

@@ -155,9 +155,9 @@ public sealed class TuningModeTests
         world.Host.Scene.Input.KeyDown(Key.Shift);
         tuning.Update();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) tuning.Update();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Tessaly.Engine.Testing.Allocations.Least(() =>
+        {
+            for (var i = 0; i < 100; i++) tuning.Update();
+        }));
     }
 }

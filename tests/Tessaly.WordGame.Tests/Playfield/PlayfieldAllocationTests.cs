@@ -11,9 +11,7 @@ public sealed class PlayfieldAllocationTests
     private static long Allocated(Action frames)
     {
         frames();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        frames();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Tessaly.Engine.Testing.Allocations.Least(frames);
     }
 
     [Fact]

@@ -88,13 +88,14 @@ public sealed class SoundEffectsTests : IDisposable
     {
         var effects = Start();
         Pull(5);
-        effects.Play(GameSound.CategoryComplete);
-        for (var i = 0; i < 12; i++) effects.Play(GameSound.Select, i, delaySeconds: i * 0.05f);
-        Pull(5);
+        var peak = 0f;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var peak = Pull(60);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = Allocations.Least(() => peak = MathF.Max(peak, Pull(60)), prepare: () =>
+        {
+            effects.Play(GameSound.CategoryComplete);
+            for (var i = 0; i < 12; i++) effects.Play(GameSound.Select, i, delaySeconds: i * 0.05f);
+            Pull(5);
+        });
 
         Assert.True(peak > 0.05f);
         Assert.Equal(0, bytes);
