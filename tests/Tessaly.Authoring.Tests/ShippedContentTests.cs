@@ -29,6 +29,8 @@ public class ShippedContentTests
             // From position 20 on, each category ends on a full 6 x 6 board after a full 5 x 5 one.
             if (p >= DifficultyCurve.FullSixFrom && levels[^1].BoardSize != 6) problems.Add($"{catalogue.Categories[p].Name}: ends on a {levels[^1].BoardSize} x {levels[^1].BoardSize} board");
         }
+        foreach (var daily in catalogue.DailyPuzzles.Levels)
+            if (!DifficultyCurve.Daily.Contains(daily.LetterCount)) problems.Add($"daily \"{daily.Song}\": {daily.LetterCount} letters");
         Assert.Empty(problems);
     }
 

@@ -99,7 +99,8 @@ public class CatalogueAchievementTests
     public void Daily_puzzles_trivia_and_decorations_are_there_in_number()
     {
         var c = Catalogue.Value;
-        Assert.True(c.DailyPuzzles.Levels.Count >= 30, $"{c.DailyPuzzles.Levels.Count} daily puzzles");
+        // A month of daily play rarely meets the same puzzle twice.
+        Assert.True(c.DailyPuzzles.Levels.Count >= 60, $"{c.DailyPuzzles.Levels.Count} daily puzzles");
         Assert.True(c.Trivia.Count >= 30, $"{c.Trivia.Count} trivia texts");
         // The main screen heads the box with its own "你知唔知？", so a text is the fact alone, short enough for the box.
         Assert.All(c.Trivia, t => Assert.True(!t.StartsWith("你知唔知") && t.EndsWith('。') && t.Length <= 60, t));
