@@ -8,6 +8,9 @@ public static partial class ScreensSceneBuilder
     public const string RewardPanelName = "RewardPanel";
     public const string RewardDecosName = "Decos";
 
+    /// <summary>Pieces of confetti; a category's celebration throws them all.</summary>
+    private const int ConfettiPieces = 56;
+
     private static UIScreenCompleteOverlay BuildComplete(Kit k, SceneObject holder)
     {
         var screen = NewScreen<UIScreenCompleteOverlay>(k, holder, CompleteScreenName, UIScreenController.CompleteScreenId, banner: false);
@@ -27,7 +30,10 @@ public static partial class ScreensSceneBuilder
         Picture(glow, GameTheme.CircleSprite(k.Scene), GameTheme.GlowPink.WithAlpha(0.25f));
         var vinyl = k.Node("Vinyl", record);
         Centre(vinyl, 0, 0, 460, 460);
-        VinylIcon(k, vinyl, GameTheme.NeonPink);
+        var turning = TurningVinyl(k, vinyl, GameTheme.NeonPink);
+        turning.screen = screen;
+        turning.Spinning = true;
+        screen.record = turning;
 
         var song = LabelIn(k, Row(k, column, "Song", 110), "Text", "", GameTheme.TitleSize, GameTheme.Paper, bold: true, left: 60, right: 60);
         song.BestFit = true;
@@ -57,7 +63,26 @@ public static partial class ScreensSceneBuilder
         BottomStrip(tap.SceneObject, GameTheme.TapHintBottom, GameTheme.TapHintHeight);
 
         screen.screenReward = BuildRewardPanel(k, o);
+        screen.celebration = BuildConfetti(k, o);
         return screen;
+    }
+
+    /// <summary>Confetti pieces over the overlay, in the theme's neon and paper, hidden until a completion throws them.</summary>
+    private static Celebration BuildConfetti(Kit k, SceneObject overlay)
+    {
+        var layer = k.Node("Confetti", overlay);
+        Fill(layer);
+        Color[] colours = [GameTheme.NeonPink, GameTheme.NeonCyan, GameTheme.Amber, GameTheme.Paper, GameTheme.TextLight];
+        var celebration = layer.AddComponent<Celebration>();
+        for (var i = 0; i < ConfettiPieces; i++)
+        {
+            var piece = k.Node("Piece" + i, layer);
+            Centre(piece, 0, 0, i % 3 == 0 ? 18 : 26, i % 3 == 0 ? 18 : 12);
+            Picture(piece, i % 4 == 0 ? GameTheme.CircleSprite(k.Scene) : null, colours[i % colours.Length]);
+            piece.SetActive(false);
+            celebration.pieces.Add(piece.RectTransform!);
+        }
+        return celebration;
     }
 
     private static SceneObject BuildRewardPanel(Kit k, SceneObject overlay)

@@ -105,13 +105,37 @@ public static partial class ScreensSceneBuilder
         var play = PushButton(k, playRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink, GameTheme.NeonPinkDeep, out var playFace);
         var record = k.Node("Vinyl", playFace);
         At(record, MidLeft, MidLeft, 12, 0, 84, 84);
-        VinylIcon(k, record, GameTheme.Amber);
+        var turning = TurningVinyl(k, record, GameTheme.Amber);
+        turning.screen = screen;
         var triangle = k.Node("Play", playFace);
         At(triangle, MidRight, MidRight, -40, 0, 40, 46);
         PlayIcon(k, triangle, GameTheme.TextLight);
+        var equaliser = k.Node("Equaliser", playFace);
+        At(equaliser, MidRight, MidRight, -34, 0, 56, 52);
+        var bars = new List<RectTransform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var bar = k.Node("Bar" + i, equaliser);
+            Anchored(bar, i * 0.36f, 0, i * 0.36f + 0.28f, 0.6f);
+            Picture(bar, null, GameTheme.TextLight);
+            bars.Add(bar.RectTransform!);
+        }
+        equaliser.SetActive(false);
         var playLabel = LabelIn(k, playFace, "Label", k.Texts[TextKeys.GamePlaySong], GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 90);
         playLabel.BestFit = true;
         playLabel.MinFontSize = 28;
+        // While the song plays the button is not interactable but a tap stops the song, so it is not drawn dimmed.
+        play.DimmedFactor = 1f;
+        playRoot.AddComponent<SongPlayingLook>(l =>
+        {
+            l.texts = k.Texts;
+            l.button = play;
+            l.record = turning;
+            l.playMark = triangle;
+            l.equaliser = equaliser;
+            l.bars.AddRange(bars);
+            l.label = playLabel;
+        });
         play.AddListener(screen.OnPlayClicked);
         playRoot.AddComponent<KeyShortcut>(s => s.Key = Key.Space);
         screen.playMusicBtn = playRoot;

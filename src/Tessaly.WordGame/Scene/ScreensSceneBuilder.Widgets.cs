@@ -227,6 +227,24 @@ public static partial class ScreensSceneBuilder
         Picture(hole, GameTheme.CircleSprite(k.Scene), GameTheme.Vinyl);
     }
 
+    /// <summary>
+    /// A vinyl record that can turn: the record fills <paramref name="o"/> about its centre, with a light mark on its
+    /// label and a glint across its grooves, so that its turning shows.
+    /// </summary>
+    private static Spinner TurningVinyl(Kit k, SceneObject o, Color label)
+    {
+        var disc = k.Node("Disc", o);
+        Fill(disc);
+        VinylIcon(k, disc, label);
+        var glint = k.Node("Glint", disc);
+        Anchored(glint, 0.47f, 0.56f, 0.53f, 0.95f);
+        Picture(glint, GameTheme.CapsuleSprite(k.Scene), new Color(1, 1, 1, 0.16f));
+        var mark = k.Node("Mark", disc);
+        Anchored(mark, 0.56f, 0.44f, 0.62f, 0.50f);
+        Picture(mark, GameTheme.CircleSprite(k.Scene), GameTheme.Paper);
+        return disc.AddComponent<Spinner>();
+    }
+
     /// <summary>A padlock: shackle ring above a rounded body with a keyhole, filling <paramref name="o"/>.</summary>
     private static void LockIcon(Kit k, SceneObject o, Color color)
     {

@@ -13,6 +13,8 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
     public SceneObject? screenReward;
     public SceneObject? popupHints;
     public Award? award;
+    public Spinner? record;
+    public Celebration? celebration;
 
     private readonly StringBuilder credits = new(128);
 
@@ -35,6 +37,8 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
         // A first completion of a category has its award; every other board, daily puzzles included, is one level.
         var categoryDone = data is Award { amount: >= 1 } && gameManager.ActiveCategory != GameManager.dailyPuzzleId;
         GameSoundEffects.Play(Scene, categoryDone ? GameSound.CategoryComplete : GameSound.LevelComplete);
+        if (categoryDone) celebration?.Play(56, 2, 3000);
+        else celebration?.Play(28, 1, 1800);
         if (data is not Award given || given.amount < 1) return;
         switch (given.type)
         {

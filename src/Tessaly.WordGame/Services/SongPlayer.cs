@@ -47,6 +47,9 @@ public sealed class SongPlayer : SingletonComponent<SongPlayer>
         midiPlayer.Play();
     }
 
+    /// <summary>A song has been started and has not ended yet (it may be waiting for the SoundFont, or paused).</summary>
+    public bool IsPlaying => midiPlayer is { IsDestroyed: false } p && (p.IsPlaying || p.IsPaused);
+
     public void Stop()
     {
         if (midiPlayer is null) return;

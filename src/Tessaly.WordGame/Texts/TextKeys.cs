@@ -46,6 +46,9 @@ public static class TextKeys
     public const string GameRestart = "game.restart";
     public const string GamePlaySong = "game.playSong";
     public const string GameUnlockSong = "game.unlockSong";
+
+    /// <summary>The play button's label while its song plays: a tap stops it.</summary>
+    public const string GameStopSong = "game.stopSong";
     public const string GameUnlockCost = "game.unlockCost";
     public const string GameNoSong = "game.noSong";
     public const string GameTutorial = "game.tutorial";

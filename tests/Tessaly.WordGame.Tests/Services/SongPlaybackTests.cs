@@ -56,6 +56,35 @@ public sealed class SongPlaybackTests : IDisposable
     }
 
     [SoundFontFact]
+    public void While_the_song_plays_its_button_shows_it_and_a_tap_on_it_stops_the_song()
+    {
+        var (_, screen, play) = StartOnTheGameScreen();
+        var look = screen.playMusicBtn!.GetComponent<SongPlayingLook>()!;
+        var label = look.label!.Value;
+
+        world.Host.Tap(screen.playMusicBtn!);
+        world.Host.Step(3);
+
+        Assert.True(look.Playing);
+        Assert.False(play.Interactable);
+        Assert.Equal(1f, play.DimmedFactor);
+        Assert.True(look.equaliser!.ActiveSelf);
+        Assert.False(look.playMark!.ActiveSelf);
+        Assert.NotEqual(label, look.label.Value);
+        var angle = look.record!.Transform.LocalRotationZ;
+        world.Host.Step(10);
+        Assert.NotEqual(angle, look.record.Transform.LocalRotationZ);
+
+        world.Host.Tap(screen.playMusicBtn!);
+        world.Host.Step(3);
+
+        Assert.False(look.Playing);
+        Assert.True(play.Interactable);
+        Assert.Equal(label, look.label.Value);
+        Assert.False(look.equaliser.ActiveSelf);
+    }
+
+    [SoundFontFact]
     public void Leaving_the_game_screen_stops_the_song_and_the_play_button_comes_back()
     {
         var (_, screen, play) = StartOnTheGameScreen();

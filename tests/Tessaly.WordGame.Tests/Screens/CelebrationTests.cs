@@ -1,0 +1,55 @@
+using Tessaly.Engine;
+using static Tessaly.WordGame.Tests.ScreensWorld;
+
+namespace Tessaly.WordGame.Tests;
+
+/// <summary>The completion overlay celebrates: its record turns while it is shown, and confetti flies, more for a category.</summary>
+public sealed class CelebrationTests : IDisposable
+{
+    private readonly ScreensWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private void FinishBoard()
+    {
+        foreach (var word in world.Manager.GameBoard.ActiveBoardState!.words)
+        {
+            world.DragWord(word);
+            world.Host.RunFor(500);
+        }
+    }
+
+    private int Flying => world.Complete.celebration!.pieces.Count(p => p.SceneObject.ActiveSelf);
+
+    [Fact]
+    public void A_level_throws_a_burst_a_category_a_bigger_one_and_the_record_turns_only_while_the_overlay_is_up()
+    {
+        world.Start();
+        world.Manager.ShowTutorial = false;
+        world.Play(Harbour, 0);
+
+        FinishBoard();
+        var level = Flying;
+        var record = world.Complete.record!;
+        var angle = record.Transform.LocalRotationZ;
+        world.Host.RunFor(300);
+        Assert.NotEqual(angle, record.Transform.LocalRotationZ);
+        Assert.InRange(level, 10, 40);
+        world.Host.RunFor(2500);
+        Assert.Equal(0, Flying);
+
+        world.Host.Tap(new System.Numerics.Vector2(540, 960));
+        world.Settle();
+        Assert.Null(world.Controller.currentUIOverlay);
+        world.Host.RunFor(600);
+        angle = record.Transform.LocalRotationZ;
+        world.Host.RunFor(300);
+        Assert.Equal(angle, record.Transform.LocalRotationZ);
+
+        // The last level of the category completes it for the first time.
+        world.MarkCompleted(Utilities.FormatBoardId(Harbour, 1), Utilities.FormatBoardId(Harbour, 2));
+        world.Play(Harbour, 3);
+        FinishBoard();
+        Assert.True(Flying > level);
+    }
+}
