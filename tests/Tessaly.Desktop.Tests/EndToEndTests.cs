@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Tessaly.Engine;
 using Tessaly.Engine.Testing;
 using Tessaly.WordGame;
@@ -108,21 +107,7 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(8, Directory.GetFiles(shots, "*.png").Length);
     }
 
-    private string SaveText()
-    {
-        var path = Path.Combine(Data, "save.dat");
-        return File.Exists(path) ? Encoding.UTF8.GetString(File.ReadAllBytes(path)) : "";
-    }
+    private string SaveText() => GameFiles.SaveText(Data);
 
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var end = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout) => GameFiles.WaitFor(condition, timeout);
 }

@@ -33,7 +33,6 @@ public sealed class FocusSystem
     private readonly List<Stop> stops = new();
     private readonly List<Vector2> lastCentres = new();
     private readonly List<SceneObject> displaced = new();
-    private readonly Vector3[] corners = new Vector3[4];
     private SceneObject? focused;
     private SceneObject? pressed;
     private Key pressKey;
@@ -374,20 +373,12 @@ public sealed class FocusSystem
 
     private void Add(SceneObject o, RectTransform r)
     {
-        r.GetWorldCorners(corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++)
-        {
-            var p = new Vector2(corners[i].X, corners[i].Y);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
+        var bounds = r.WorldBounds();
         stops.Add(new Stop
         {
             Object = o,
-            Centre = (min + max) / 2,
-            Bounds = new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y),
+            Centre = bounds.Center,
+            Bounds = bounds,
             Preferred = o.GetComponent<DefaultFocus>() is { IsActiveAndEnabled: true } d ? d.Priority + 1 : 0,
         });
     }
@@ -499,7 +490,7 @@ public sealed class FocusSystem
             ShowRing(false);
             return;
         }
-        var area = FocusedElement()?.FocusRect ?? WorldBounds(target);
+        var area = FocusedElement()?.FocusRect ?? target.WorldBounds();
         Surround(Ring, area);
         ShowRing(true);
     }
@@ -515,20 +506,6 @@ public sealed class FocusSystem
         var now = scene.Time.Milliseconds;
         if (!still) stillSince = now;
         return stops.Count > 0 && now - stillSince >= SettleMilliseconds;
-    }
-
-    private Rect WorldBounds(RectTransform r)
-    {
-        r.GetWorldCorners(corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++)
-        {
-            var p = new Vector2(corners[i].X, corners[i].Y);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>Places the ring over a screen rectangle: anchored at its parent's lower-left corner, in the parent's units.</summary>

@@ -113,6 +113,20 @@ public sealed class RectTransform : Transform
         corners[3] = new Vector3(Vector2.Transform(new Vector2(r.XMax, r.Y), m), z);
     }
 
+    /// <summary>The smallest upright rectangle in world space that holds the four corners.</summary>
+    public Rect WorldBounds()
+    {
+        var r = Rect;
+        var m = LocalToWorldMatrix;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     /// <summary>True when the world point lies inside the rectangle (rotation and scale taken into account).</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {

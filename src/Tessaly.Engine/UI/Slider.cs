@@ -4,11 +4,13 @@ namespace Tessaly.Engine;
 
 /// <summary>
 /// A horizontal slider from 0 to 1: a press or drag anywhere on its rectangle sets the value under the pointer. The
-/// fill's right edge and the handle's centre follow the value.
+/// fill's right edge and the handle's centre follow the value. It takes the keyboard focus too: Left and Right move
+/// the value by <see cref="KeyStep"/>, Home and End to its ends.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IFocusable
 {
     private float value;
+    private bool keyMoved;
 
     /// <summary>Stretched from the slider's left edge to the value.</summary>
     public RectTransform? Fill { get; set; }
@@ -20,6 +22,9 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, 
     public float Step { get; set; }
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>How far one press of Left or Right moves the value.</summary>
+    public float KeyStep { get; set; } = 0.05f;
 
     public float Value
     {
@@ -57,6 +62,44 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, 
         var r = rect.Rect;
         if (!(r.Width > 0)) return;
         SetValue((local.X - r.X) / r.Width, notify: true);
+    }
+
+    public bool CanFocus => Interactable;
+
+    public Rect FocusRect => RectTransform?.WorldBounds() ?? default;
+
+    public bool OnFocusedKey(KeyInput key)
+    {
+        if (!Interactable) return false;
+        if (!key.Down)
+        {
+            // Let go of the key as of the pointer: whoever saves the value does it now.
+            if (keyMoved && key.Key is Key.Left or Key.Right or Key.Home or Key.End)
+            {
+                keyMoved = false;
+                Released?.Invoke(value);
+            }
+            return false;
+        }
+        var target = key.Key switch
+        {
+            Key.Left => value - KeyStep,
+            Key.Right => value + KeyStep,
+            Key.Home => 0f,
+            Key.End => 1f,
+            _ => float.NaN,
+        };
+        if (float.IsNaN(target)) return false;
+        SetValue(target, notify: true);
+        keyMoved = true;
+        return true;
+    }
+
+    public void OnFocusChanged(bool focused)
+    {
+        if (focused || !keyMoved) return;
+        keyMoved = false;
+        Released?.Invoke(value);
     }
 
     private void SetValue(float v, bool notify)

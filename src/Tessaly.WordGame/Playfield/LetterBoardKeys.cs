@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
@@ -18,7 +17,6 @@ public sealed class LetterBoardKeys : Component, IFocusable, IKeyHandler
 
     public LetterBoard? letterBoard;
 
-    private readonly Vector3[] corners = new Vector3[4];
     private int cell = -1;
     private int boardSize;
     private bool selecting;
@@ -50,9 +48,9 @@ public sealed class LetterBoardKeys : Component, IFocusable, IKeyHandler
             var board = letterBoard;
             if (board is null || cell < 0 || cell >= board.gridObjects.Count || board.gridObjects[cell].RectTransform is not { } r)
             {
-                return RectTransform is { } own ? Bounds(own) : default;
+                return RectTransform?.WorldBounds() ?? default;
             }
-            return Bounds(r);
+            return r.WorldBounds();
         }
     }
 
@@ -212,19 +210,5 @@ public sealed class LetterBoardKeys : Component, IFocusable, IKeyHandler
             cell = k;
             break;
         }
-    }
-
-    private Rect Bounds(RectTransform r)
-    {
-        r.GetWorldCorners(corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 4; i++)
-        {
-            var p = new Vector2(corners[i].X, corners[i].Y);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

@@ -3,8 +3,9 @@ using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
 
-/// <summary>An on/off switch: a tap flips it; the knob sits right and the track lights up while it is on.</summary>
-public sealed class ToggleSwitch : Component, IPointerClickHandler
+/// <summary>An on/off switch: a tap, or Enter or Space while it has the keyboard focus, flips it; the knob sits right
+/// and the track lights up while it is on.</summary>
+public sealed class ToggleSwitch : Component, IPointerClickHandler, IFocusable
 {
     public Image? track;
     public RectTransform? knob;
@@ -28,6 +29,19 @@ public sealed class ToggleSwitch : Component, IPointerClickHandler
     public override void Start() => Place();
 
     public void OnPointerClick(PointerEventData eventData) => Flip();
+
+    public bool CanFocus => true;
+
+    public Rect FocusRect => RectTransform?.WorldBounds() ?? default;
+
+    public bool OnFocusedKey(KeyInput key)
+    {
+        if (!key.Down || key.Repeat || key.Key is not (Key.Enter or Key.Space)) return false;
+        Flip();
+        return true;
+    }
+
+    public void OnFocusChanged(bool focused) { }
 
     public void Flip()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Tessaly.Desktop.Tests;
 
@@ -245,20 +244,7 @@ public sealed class InputWindowTests : IDisposable
         return n;
     }
 
-    private string SaveText()
-    {
-        var path = Path.Combine(Data, "save.dat");
-        return File.Exists(path) ? Encoding.UTF8.GetString(File.ReadAllBytes(path)) : "";
-    }
+    private string SaveText() => GameFiles.SaveText(Data);
 
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var end = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout) => GameFiles.WaitFor(condition, timeout);
 }

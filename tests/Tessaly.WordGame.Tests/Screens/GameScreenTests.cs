@@ -95,8 +95,10 @@ public sealed class GameScreenTests
         Assert.True(world.Manager.GameBoard.ActiveBoardState!.foundWords[0]);
     }
 
-    [Fact]
-    public void The_hint_and_restart_buttons_reach_the_game_flow_controller()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hint_and_restart_buttons_or_H_and_R_reach_the_game_flow_controller(bool keys)
     {
         using var world = new ScreensWorld();
         world.Start();
@@ -104,43 +106,31 @@ public sealed class GameScreenTests
         world.Play(Night, 0);
         world.Host.Step();
         var state = manager.GameBoard.ActiveBoardState!;
+        void Press(Key key, SceneObject button)
+        {
+            if (!keys)
+            {
+                world.Host.Tap(button);
+                return;
+            }
+            world.Host.PressKey(key);
+            world.Host.Step();
+        }
 
-        world.Host.Tap(world.Game.hintButton!);
+        Press(Key.H, world.Game.hintButton!);
         Assert.Equal(4, manager.CurrentHints);
         Assert.Single(state.hintLettersShown);
 
         // With a word found the restart asks first.
         state.foundWords[0] = true;
-        world.Host.Tap(world.Scene.FindByName("RestartButton")!);
-        world.Settle();
-        world.Host.Tap(world.Game.restartConfirm!.confirmButton!.SceneObject);
-        Assert.All(manager.GameBoard.ActiveBoardState!.foundWords, Assert.False);
-    }
-
-    [Fact]
-    public void H_and_R_press_the_hint_and_restart_buttons_while_the_game_screen_is_on_top()
-    {
-        using var world = new ScreensWorld();
-        world.Start();
-        var manager = world.Manager;
-        world.Play(Night, 0);
-        world.Host.Step();
-        var state = manager.GameBoard.ActiveBoardState!;
-
-        world.Host.PressKey(Key.H);
-        world.Host.Step();
-        Assert.Equal(4, manager.CurrentHints);
-        // With a word found, R asks first, as the button does.
-        state.foundWords[0] = true;
-        world.Host.PressKey(Key.R);
-        world.Host.Step();
+        Press(Key.R, world.Scene.FindByName("RestartButton")!);
         Assert.True(world.Game.restartConfirm!.Asking);
         world.Settle();
         world.Host.Tap(world.Game.restartConfirm.confirmButton!.SceneObject);
         Assert.All(manager.GameBoard.ActiveBoardState!.foundWords, Assert.False);
         world.Settle();
 
-        // Under the hints popup the screen's shortcuts do nothing.
+        // Under a popup the screen's shortcuts do nothing.
         world.Controller.ShowReceivedHintsPopup(1, null);
         world.Settle();
         Assert.True(world.Popup.isShowing);

@@ -104,4 +104,21 @@ public sealed class SongPlaybackTests : IDisposable
         Assert.True(screen.playMusicBtn!.ActiveInHierarchy);
         Assert.True(play.Interactable);
     }
+
+    [SoundFontFact]
+    public void Space_plays_the_song_and_stops_it_again()
+    {
+        var (_, _, play) = StartOnTheGameScreen();
+        var midi = world.Host.Scene.FindObjectOfType<MidiFilePlayer>()!;
+
+        world.Host.PressKey(Key.Space);
+        world.Host.Step();
+        Assert.True(midi.IsPlaying);
+        Assert.False(play.Interactable);
+
+        world.Host.PressKey(Key.Space);
+        world.Host.Step(2);
+        Assert.False(midi.IsPlaying);
+        Assert.True(play.Interactable);
+    }
 }

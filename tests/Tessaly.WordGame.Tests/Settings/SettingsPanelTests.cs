@@ -55,6 +55,26 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_moves_the_sliders_and_flips_the_switches()
+    {
+        world.Start();
+        world.Host.Tap(world.Main.SceneObject.Find("ServiceButtons")!.Find("SettingsButton")!);
+        world.Settle();
+        void Keys(params Key[] keys)
+        {
+            foreach (var k in keys) world.Host.PressKey(k);
+            world.Host.Step();
+        }
+
+        Keys(Key.Tab);
+        Assert.Same(Panel.musicSlider!.SceneObject, world.Scene.Focus.Focused);
+        Keys(Key.Right, Key.Right, Key.Right, Key.Down, Key.Left, Key.Down, Key.Enter);
+        Assert.Equal((95, 75, true), (Settings.MusicVolume, Settings.EffectsVolume, Settings.Muted));
+        Keys(Key.Space);
+        Assert.False(Settings.Muted);
+    }
+
+    [Fact]
     public void The_game_screen_has_its_own_gear_and_the_panel_shows_the_settings_as_they_are()
     {
         world.Start();
