@@ -130,7 +130,7 @@ public sealed class QuillvaneGame : Game
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var usable = (sdl ? SdlNative.UsableBounds(displayIndex) : null) ?? new DisplayArea(0, 0, mode.Width, mode.Height);
         var room = usable with { Height = Math.Max(1, usable.Height - WindowSizing.DesktopChrome) };
-        displayScale = WindowSizing.DisplayScale(sdl ? SdlNative.DisplayDpi(displayIndex) : null);
+        displayScale = WindowSizing.DisplayScale(DisplayDensity.Find(displayIndex, sdl));
         minimumSize = WindowSizing.Minimum(displayScale, room);
         if (sdl) SdlNative.SetWindowMinimumSize(Window.Handle, minimumSize.Width, minimumSize.Height);
 

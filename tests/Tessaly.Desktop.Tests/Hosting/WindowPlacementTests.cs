@@ -71,6 +71,19 @@ public sealed class WindowPlacementTests
         Assert.Equal(scale, WindowSizing.DisplayScale(dpi));
     }
 
+    [Theory]
+    [InlineData("2", null, 96f, 96f, 96f, 192f)]
+    [InlineData(null, "1.5", 96f, null, null, 144f)]
+    [InlineData(null, null, 192f, 96f, 96f, 192f)]
+    [InlineData("x", "0", null, 168f, 96f, 168f)]
+    [InlineData(null, null, null, null, 192f, 192f)]
+    [InlineData(null, null, 5000f, null, null, null)]
+    public void The_density_comes_from_the_users_scale_then_the_desktops_font_resolution_then_the_display(
+        string? gdk, string? qt, float? xft, float? sdl, float? core, float? expected)
+    {
+        Assert.Equal(expected, DisplayDensity.Choose(gdk, qt, xft, sdl, core));
+    }
+
     [Fact]
     public void The_smallest_window_fits_a_small_display_keeping_its_shape()
     {
