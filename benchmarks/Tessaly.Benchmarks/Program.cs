@@ -18,6 +18,7 @@ public static class Program
         new RenderBenchmark(),
         new InputBenchmark(),
         new GalleryMode(),
+        new FuzzBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -102,7 +102,8 @@ public sealed class SynthBenchmark : IBenchmarkMode
         return frames / (double)SampleRate / Math.Max(used, 1e-6);
     }
 
-    private static string? FirstContentSong()
+    /// <summary>The first song of the repository's content/Midi/, by name; null when there is none.</summary>
+    internal static string? FirstContentSong()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

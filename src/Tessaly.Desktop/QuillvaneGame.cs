@@ -549,8 +549,7 @@ public sealed class QuillvaneGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         RememberWindow();
-        // A change of the last moment is written now rather than after the settings' usual pause.
-        scene?.FindObjectOfType<Tessaly.WordGame.SettingsController>(includeInactive: true)?.Save();
+        if (scene is not null) SceneFactory.Close(scene);
         ReportAllocations();
         if (framesDrawn > 0) SaveScreenshot();
         else if (options.Screenshot is not null) screenshotFailed = true;

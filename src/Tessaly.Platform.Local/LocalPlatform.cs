@@ -30,5 +30,5 @@ public sealed class LocalPlatform : IPlatform
             client.Opener = FolderOpener;
         });
 
-    public IAnalytics CreateAnalytics(EngineServices services) => new JsonLinesAnalytics(services.Data, services.Clock, services.Log);
+    public IAnalytics CreateAnalytics(EngineServices services) => new JsonLinesAnalytics(services.Data, services.Clock, services.Log, services.Scheduler);
 }

@@ -60,6 +60,46 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void At_its_size_limit_the_file_is_set_aside_once_and_a_new_one_begun()
+    {
+        var data = new DataFolder(folder);
+        var path = Path.Combine(folder, "analytics", "events.jsonl");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(Path.Combine(folder, "analytics", "events.jsonl.1"), "the oldest\n");
+        File.WriteAllBytes(path, new byte[JsonLinesAnalytics.MaxFileBytes]);
+        using var sink = new JsonLinesAnalytics(data, clock, log);
+
+        for (var i = 0; i < 3; i++)
+        {
+            sink.LogEvent("Hint Used", new Dictionary<string, object> { ["Category"] = "C", ["Level"] = i });
+            Assert.True(sink.Flush(TimeSpan.FromSeconds(10)));
+        }
+
+        Assert.Equal(JsonLinesAnalytics.MaxFileBytes, new FileInfo(path + ".1").Length);
+        Assert.Equal(3, Lines().Length);
+    }
+
+    [Fact]
+    public void A_batch_the_writer_cannot_write_is_lost_with_an_error_and_the_writer_goes_on()
+    {
+        var data = new DataFolder(folder);
+        using var sink = new JsonLinesAnalytics(data, clock, log);
+
+        sink.LogEvent("Broken", new Dictionary<string, object> { ["Value"] = new Unprintable() });
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(10)));
+        sink.LogEvent("Hint Used", new Dictionary<string, object> { ["Category"] = "C", ["Level"] = 1 });
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(10)));
+
+        Assert.Contains(log.Lines(LogLevel.Error), l => l.Contains("lost", StringComparison.Ordinal));
+        Assert.Contains("Hint Used", Assert.Single(Lines()));
+    }
+
+    private sealed class Unprintable
+    {
+        public override string ToString() => throw new InvalidOperationException("no text for this value");
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_gives_one_warning_and_no_exception()
     {
         var data = new DataFolder(folder);

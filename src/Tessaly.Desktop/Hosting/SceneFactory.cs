@@ -7,6 +7,21 @@ namespace Tessaly.Desktop;
 /// <summary>Makes the scene the window shows: the game's, or the widget demo, or a notice when the game cannot start.</summary>
 public static class SceneFactory
 {
+    /// <summary>How long the game's end waits for the analytics events still queued to be written.</summary>
+    public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(1);
+
+    /// <summary>What the scene must write before the process ends.</summary>
+    public static void Close(Scene scene)
+    {
+        // A change of the last moment is written now rather than after the settings' usual pause.
+        scene.FindObjectOfType<SettingsController>(includeInactive: true)?.Save();
+        // Events still queued would be lost with the process; a stuck disk holds the end up for a moment at most.
+        if (!scene.Services.Analytics.Flush(AnalyticsFlushTimeout))
+        {
+            scene.Services.Log.Warning("Analytics: some events were not written before the game ended.");
+        }
+    }
+
     public static Scene Create(HostOptions options, HostServices host)
     {
         if (options.Demo) return DemoScene.Build(host.CreateServices());

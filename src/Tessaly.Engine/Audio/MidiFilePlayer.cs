@@ -5,8 +5,9 @@ namespace Tessaly.Engine;
 /// <summary>
 /// Plays content/Midi/&lt;name&gt;.mid with the process's SoundFont through the scene's audio device.
 /// Every song that is started ends with exactly one <see cref="OnPlaybackEnded"/>, raised on the main thread in a
-/// later frame: when it has been heard to its end, when it is stopped, or at once when it cannot sound at all.
-/// Playback pauses while the window has no focus.
+/// later frame: when it has been heard to its end, when it is stopped, or at once when it cannot sound at all (also
+/// when the synthesiser fails while it plays). Playback pauses while the window has no focus. What the SoundFont's
+/// loader and the synthesis thread have to say reaches the player through the scene's scheduler.
 /// </summary>
 public sealed class MidiFilePlayer : Component
 {
@@ -18,6 +19,7 @@ public sealed class MidiFilePlayer : Component
     private int generation;
     private bool endPending;
     private bool noSoundFont;
+    private bool waitingForSoundFont;
     private IAudioDevice? device;
 
     /// <summary>The SoundFont is parsed and ready; shared by every player of the process.</summary>
@@ -116,8 +118,6 @@ public sealed class MidiFilePlayer : Component
 
     public override void Update()
     {
-        if (pendingFile is not null) TryStartPending();
-
         if (state != State.Idle)
         {
             var focused = Scene.Screen.Focused;
@@ -152,19 +152,55 @@ public sealed class MidiFilePlayer : Component
         if (font is null)
         {
             if (SoundFontLoader.Failed || !SoundFontLoader.IsLoading) EndSoon();
+            else if (!waitingForSoundFont)
+            {
+                // The loader says when it is done, in a later frame; the song starts then.
+                waitingForSoundFont = true;
+                SoundFontLoader.WhenDone(Scene.Services.Scheduler, SoundFontDone);
+            }
             return;
         }
         var midi = pendingFile!;
         pendingFile = null;
-        if (source is null)
+        try
         {
-            var d = device ?? Scene.Services.Audio;
-            source = new MidiSynthSource(font, d.SampleRate, d.BufferFrames);
-            d.Attach(source);
+            if (source is null)
+            {
+                var d = device ?? Scene.Services.Audio;
+                source = new MidiSynthSource(font, d.SampleRate, d.BufferFrames, SynthesisFailedOnWorker);
+                d.Attach(source);
+            }
+            source.Paused = state == State.Paused;
+            source.Volume = OutputVolume;
+            generation = source.Start(midi);
         }
-        source.Paused = state == State.Paused;
-        source.Volume = OutputVolume;
-        generation = source.Start(midi);
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A damaged SoundFont may already fail when its presets are set up.
+            SynthesisFailed(e);
+        }
+    }
+
+    private void SoundFontDone()
+    {
+        waitingForSoundFont = false;
+        if (pendingFile is not null && !IsDestroyed) TryStartPending();
+    }
+
+    // On the synthesis thread: the scene is the main thread's.
+    private void SynthesisFailedOnWorker(Exception e) => Scene.Services.Scheduler.Post(() => SynthesisFailed(e));
+
+    private void SynthesisFailed(Exception e)
+    {
+        if (IsDestroyed) return;
+        Log.Error("The song \"{0}\" cannot be played with the SoundFont {1} ({2}: {3}); it stops.", MidiName, SoundFontFile ?? "given", e.GetType().Name, e.Message);
+        if (source is not null)
+        {
+            (device ?? Scene.Services.Audio).Detach(source);
+            source.Dispose();
+            source = null;
+        }
+        if (state != State.Idle || pendingFile is not null) EndSoon();
     }
 
     private float OutputVolume => Output is { IsDestroyed: false } o ? o.Volume : 1f;

@@ -6,7 +6,9 @@ namespace Tessaly.Engine;
 /// Plays a MIDI file through a SoundFont synthesiser. A worker thread renders ahead into a small ring of
 /// <see cref="BlockFrames"/>-frame blocks, so the device's pull (whichever thread it comes from) only copies samples.
 /// The main thread and the worker share the ring, the pending command and the end marker, all under one lock held
-/// only for copies; pause and volume are single volatile values read by the pull.
+/// only for copies; pause and volume are single volatile values read by the pull. A synthesiser that fails (a damaged
+/// SoundFont can make it read past its tables) ends the worker, not the process: the source falls silent for good and
+/// reports the fault once.
 /// </summary>
 public sealed class MidiSynthSource : IPcmSource, IDisposable
 {
@@ -39,10 +41,15 @@ public sealed class MidiSynthSource : IPcmSource, IDisposable
     private volatile bool paused;
     private volatile float volume = 1f;
     private volatile bool disposed;
+    private volatile bool failed;
+    private volatile Exception? fault;
+    private readonly Action<Exception>? onFault;
     private Thread? worker;
 
-    public MidiSynthSource(SoundFont soundFont, int sampleRate, int blockFrames)
+    /// <param name="onFault">Told, on the worker's thread, when synthesis fails; the source is silent from then on.</param>
+    public MidiSynthSource(SoundFont soundFont, int sampleRate, int blockFrames, Action<Exception>? onFault = null)
     {
+        this.onFault = onFault;
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (blockFrames <= 0) throw new ArgumentOutOfRangeException(nameof(blockFrames));
         SampleRate = sampleRate;
@@ -72,6 +79,18 @@ public sealed class MidiSynthSource : IPcmSource, IDisposable
         get => volume;
         set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
+
+    /// <summary>Samples rendered ahead and not yet pulled.</summary>
+    public int Buffered
+    {
+        get { lock (gate) return count; }
+    }
+
+    /// <summary>Synthesis failed; nothing sounds any more.</summary>
+    public bool Failed => failed;
+
+    /// <summary>What the synthesiser threw, once it failed.</summary>
+    public Exception? Fault => fault;
 
     /// <summary>The generation of the last song that was heard to its end (0 before any).</summary>
     public int FinishedGeneration => finishedGeneration;
@@ -108,7 +127,7 @@ public sealed class MidiSynthSource : IPcmSource, IDisposable
 
     public void Render(Span<float> buffer)
     {
-        if (paused || disposed)
+        if (paused || disposed || failed)
         {
             buffer.Clear();
             return;
@@ -165,6 +184,28 @@ public sealed class MidiSynthSource : IPcmSource, IDisposable
     }
 
     private void RenderLoop()
+    {
+        try
+        {
+            Synthesise();
+        }
+        catch (Exception e) // the thread's boundary: whatever the synthesiser throws ends this source, never the process
+        {
+            fault = e;
+            failed = true;
+            lock (gate) ClearRing();
+            try
+            {
+                onFault?.Invoke(e);
+            }
+            catch (Exception)
+            {
+                // A listener that fails cannot be told; the source is silent all the same.
+            }
+        }
+    }
+
+    private void Synthesise()
     {
         var active = false;
         var tailFrames = 0;

@@ -14,6 +14,10 @@ public static class SoundFontLoader
     private static Task? loading;
     private static volatile SoundFont? loaded;
     private static volatile bool failed;
+    private static readonly List<(Scheduler Scheduler, Action Done)> waiting = new();
+
+    // Under gate: the requested file's load has ended and told those waiting (the task itself ends a moment later).
+    private static bool ended = true;
 
     /// <summary>The SoundFont is parsed and ready to play with.</summary>
     public static bool IsLoaded => loaded is not null;
@@ -46,8 +50,26 @@ public static class SoundFontLoader
             requestedPath = path;
             loaded = null;
             failed = false;
+            ended = false;
             loading = Task.Factory.StartNew(() => Load(path, log), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="done"/> through <paramref name="scheduler"/> once the current load has finished, whether it
+    /// succeeded or not; at the next frame when no load is under way.
+    /// </summary>
+    public static void WhenDone(Scheduler scheduler, Action done)
+    {
+        lock (gate)
+        {
+            if (!ended)
+            {
+                waiting.Add((scheduler, done));
+                return;
+            }
+        }
+        scheduler.Post(done);
     }
 
     /// <summary>Blocks until the current load has finished; true when a SoundFont is loaded. For tools and tests.</summary>
@@ -81,5 +103,23 @@ public static class SoundFontLoader
             }
             log.Error("The SoundFont {0} could not be read ({1}); songs cannot sound.", path, e.Message);
         }
+        finally
+        {
+            NotifyWaiting(path);
+        }
+    }
+
+    // The load of a file asked for since has its own ending, which tells those still waiting.
+    private static void NotifyWaiting(string path)
+    {
+        (Scheduler Scheduler, Action Done)[] done;
+        lock (gate)
+        {
+            if (requestedPath != path) return;
+            ended = true;
+            done = waiting.ToArray();
+            waiting.Clear();
+        }
+        foreach (var (scheduler, action) in done) scheduler.Post(action);
     }
 }

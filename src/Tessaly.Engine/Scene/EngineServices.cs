@@ -15,6 +15,9 @@ public sealed class EngineServices
     /// <summary>Captures the frame on screen; null when there is no window (headless runs).</summary>
     public IScreenCapture? Capture { get; set; }
 
+    /// <summary>Work handed to the main thread by services that run threads of their own; run at the start of each frame.</summary>
+    public Scheduler Scheduler { get; } = new();
+
     /// <summary>Where analytics events go; nowhere unless the game's scene sets a sink.</summary>
     public IAnalytics Analytics { get; set; } = new NullAnalytics();
 

@@ -4,7 +4,7 @@ namespace Tessaly.Engine;
 
 /// <summary>
 /// The scene: root objects, the services the game runs with, and the frame loop.
-/// A frame is: pointer and key events, first-frame calls, per-frame updates, the back key, coroutines, layout, the focus ring,
+/// A frame is: work handed to the main thread, pointer and key events, first-frame calls, per-frame updates, the back key, coroutines, layout, the focus ring,
 /// deferred destruction.
 /// </summary>
 public sealed class Scene
@@ -267,6 +267,7 @@ public sealed class Scene
     {
         MakeCurrent();
         Time.SetPaused(!Screen.Focused);
+        Services.Scheduler.RunPending(Services.Log);
         Events.Process();
         Focus.ProcessKeys();
         RunStarts();

@@ -8,11 +8,16 @@ namespace Tessaly.Platform.Local;
 /// <summary>
 /// Appends every event as one JSON line (time, name, values) to analytics/events.jsonl in the data folder. The caller
 /// only queues; a writer task does the file work, so a slow disk never holds up a frame. A failing write is logged
-/// once and the events of that batch are dropped: analytics is never worth an error on screen.
+/// once and the events of that batch are dropped: analytics is never worth an error on screen, and nothing the
+/// writer meets ends it. At <see cref="MaxFileBytes"/> the file becomes events.jsonl.1 (replacing the one before), so
+/// that it never grows without end. The writer's messages reach the log through the main thread's scheduler.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
     public const string FileName = "analytics/events.jsonl";
+
+    /// <summary>The size at which the file is set aside as events.jsonl.1 and a new one begun.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly record struct Entry(double WallMilliseconds, string Name, KeyValuePair<string, object>[] Values);
 
@@ -20,17 +25,20 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     private readonly IDataFolder data;
     private readonly IClock clock;
     private readonly ILog log;
+    private readonly Scheduler? scheduler;
     private readonly Task writer;
     private readonly object gate = new();
     private long queued;
     private long done;
     private bool failureLogged;
 
-    public JsonLinesAnalytics(IDataFolder data, IClock clock, ILog log)
+    /// <param name="scheduler">Where the writer hands its messages to the main thread; logged from the writer when none.</param>
+    public JsonLinesAnalytics(IDataFolder data, IClock clock, ILog log, Scheduler? scheduler = null)
     {
         this.data = data;
         this.clock = clock;
         this.log = log;
+        this.scheduler = scheduler;
         writer = Task.Run(WriteLoop);
     }
 
@@ -75,11 +83,21 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         {
             batch.Clear();
             while (reader.TryRead(out var e)) batch.Add(e);
-            Append(batch);
-            lock (gate)
+            try
             {
-                Interlocked.Add(ref done, batch.Count);
-                Monitor.PulseAll(gate);
+                Append(batch);
+            }
+            catch (Exception e) // the writer's boundary: a fault loses this batch, never the writer or the process
+            {
+                Report(LogLevel.Error, "Analytics: {0} events were lost ({1}).", batch.Count, e);
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    Interlocked.Add(ref done, batch.Count);
+                    Monitor.PulseAll(gate);
+                }
             }
         }
     }
@@ -90,6 +108,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         {
             var path = data.FullPath(FileName);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            RotateIfFull(path);
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             foreach (var e in batch)
             {
@@ -103,8 +122,21 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         {
             if (failureLogged) return;
             failureLogged = true;
-            log.Warning("Analytics: could not append to {0} ({1}); events are dropped until it works again.", FileName, e.Message);
+            Report(LogLevel.Warning, "Analytics: could not append to {0} ({1}); events are dropped until it works again.", FileName, e.Message);
         }
+    }
+
+    private static void RotateIfFull(string path)
+    {
+        var file = new FileInfo(path);
+        if (file.Exists && file.Length >= MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
+    }
+
+    private void Report(LogLevel level, string format, object first, object second)
+    {
+        var text = LogExtensions.Format(format, first, second);
+        if (scheduler is null) log.Write(level, text);
+        else scheduler.Post(() => log.Write(level, text));
     }
 
     /// <summary>One event as a JSON object on one line, without the line break.</summary>

@@ -1,12 +1,11 @@
-using System.Collections.Concurrent;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
 
 /// <summary>
 /// Places banners, interstitials and rewarded ads through the ad network. The network's notifications arrive on its
-/// own thread and only set the flags and fields below; the per-frame poll and this component's update act on them
-/// on the main thread.
+/// own thread; each is handed to the main thread through the scene's scheduler, where it sets the flags and fields
+/// below at the start of the next frame, and the per-frame poll acts on them.
 /// </summary>
 public sealed class AdsController : SingletonComponent<AdsController>
 {
@@ -39,18 +38,16 @@ public sealed class AdsController : SingletonComponent<AdsController>
 
     private readonly BannerSlot topBanner = new(AdPosition.Top);
     private readonly BannerSlot bottomBanner = new(AdPosition.Bottom);
-    private volatile IInterstitialAd? m_interstitial;
-    private volatile bool m_createInterstitialAd = true;
-    private volatile bool m_delayCreateInterstitial;
-    private volatile IRewardedAd? m_rewardedAd;
-    private volatile bool m_createRewardAd = true;
-    private volatile bool m_delayCreateReward;
-    private volatile bool m_isInterstitialAdLoaded;
+    private IInterstitialAd? m_interstitial;
+    private bool m_createInterstitialAd = true;
+    private bool m_delayCreateInterstitial;
+    private IRewardedAd? m_rewardedAd;
+    private bool m_createRewardAd = true;
+    private bool m_delayCreateReward;
+    private bool m_isInterstitialAdLoaded;
     private Action? interstitialAdClosedCallback;
 
-    private volatile bool m_isRewardedAdLoaded;
-    private volatile bool interstitialClosed;
-    private readonly ConcurrentQueue<int> earnedRewards = new();
+    private bool m_isRewardedAdLoaded;
     private int interstitialRetryPauseMs = FirstRetryPauseMs;
     private int rewardRetryPauseMs = FirstRetryPauseMs;
     private double interstitialRetryAt = double.NaN;
@@ -91,17 +88,6 @@ public sealed class AdsController : SingletonComponent<AdsController>
         CreateRewardedAd();
     }
 
-    public override void Update()
-    {
-        if (interstitialClosed)
-        {
-            interstitialClosed = false;
-            LoadInterstitialAd();
-            interstitialAdClosedCallback?.Invoke();
-        }
-        while (earnedRewards.TryDequeue(out var hints)) OnRewardEarned?.Invoke(hints);
-    }
-
     public override void OnDestroy() => DestroyAdMobObjects();
 
     // ---- banners -------------------------------------------------------------------------------
@@ -133,24 +119,27 @@ public sealed class AdsController : SingletonComponent<AdsController>
         if (slot.View is null)
         {
             slot.View = adNetwork.CreateBannerView(androidBannerAdUnitID, AdSize.SmartBanner, slot.Position);
-            slot.View.OnLoaded += slot.Loaded;
-            slot.View.OnLoadFailed += slot.FailedToLoad;
+            slot.View.OnLoaded += () => OnMainThread(slot.Loaded);
+            slot.View.OnLoadFailed += _ => OnMainThread(slot.FailedToLoad);
         }
         slot.State = BannerState.Loading;
         slot.View.LoadAd(CreateAdRequest());
     }
 
-    /// <summary>One banner place: its view once created, and its load state, which the network's thread moves on.</summary>
+    /// <summary>One banner place: its view once created, and its load state, which the view's notifications move on.</summary>
     private sealed class BannerSlot(AdPosition position)
     {
         public readonly AdPosition Position = position;
         public IBannerView? View;
-        public volatile BannerState State;
+        public BannerState State;
 
         public void Loaded() => State = BannerState.Loaded;
 
-        public void FailedToLoad(AdError error) => State = BannerState.Idle;
+        public void FailedToLoad() => State = BannerState.Idle;
     }
+
+    // The network's completions and notifications come on its thread; what they do happens on the main thread.
+    private void OnMainThread(Action work) => Scene.Services.Scheduler.Post(work);
 
     // ---- interstitials -------------------------------------------------------------------------
 
@@ -163,11 +152,9 @@ public sealed class AdsController : SingletonComponent<AdsController>
                 Log.Error("ADMOB: The partner ad service is not enabled in the Services settings.");
                 return false;
             case InterstitialType.AdMob:
-                // The flag first: it is set after the ad is stored, so a set flag means the stored ad is the loaded one.
-                var loaded = m_isInterstitialAdLoaded;
                 var ad = m_interstitial;
                 // An ad already shown cannot show again; saying it did would count as a shown ad.
-                if (ad is null || !loaded || !ad.CanShowAd) return false;
+                if (ad is null || !m_isInterstitialAdLoaded || !ad.CanShowAd) return false;
                 interstitialAdClosedCallback = onAdClosed;
                 ad.Show();
                 return true;
@@ -193,7 +180,7 @@ public sealed class AdsController : SingletonComponent<AdsController>
     private void LoadInterstitialAd()
     {
         m_isInterstitialAdLoaded = false;
-        adNetwork?.LoadInterstitial(androidInterstitialAdUnitID, new AdRequest(), interstitialAdLoadedCallback);
+        adNetwork?.LoadInterstitial(androidInterstitialAdUnitID, new AdRequest(), (ad, error) => OnMainThread(() => interstitialAdLoadedCallback(ad, error)));
     }
 
     private void interstitialAdLoadedCallback(IInterstitialAd? ad, AdError? error)
@@ -203,10 +190,10 @@ public sealed class AdsController : SingletonComponent<AdsController>
             Log.Message("ADMOB: Successfully load insterstitial Ad.");
             m_interstitial = ad;
             m_delayCreateInterstitial = false;
-            Volatile.Write(ref interstitialRetryPauseMs, FirstRetryPauseMs);
+            interstitialRetryPauseMs = FirstRetryPauseMs;
             m_isInterstitialAdLoaded = true;
-            ad.OnClosed += OnInterstitialAdClosed;
-            ad.OnFailedToShow += OnInterstitialAdFailedToShow;
+            ad.OnClosed += () => OnMainThread(OnInterstitialAdClosed);
+            ad.OnFailedToShow += e => OnMainThread(() => OnInterstitialAdFailedToShow(e));
         }
         else
         {
@@ -215,8 +202,11 @@ public sealed class AdsController : SingletonComponent<AdsController>
         }
     }
 
-    // Arrives on the network's thread: the next load and the caller's callback run in this component's update.
-    private void OnInterstitialAdClosed() => interstitialClosed = true;
+    private void OnInterstitialAdClosed()
+    {
+        LoadInterstitialAd();
+        interstitialAdClosedCallback?.Invoke();
+    }
 
     private void OnInterstitialAdFailedToShow(AdError error)
     {
@@ -229,13 +219,12 @@ public sealed class AdsController : SingletonComponent<AdsController>
 
     public bool ShowRewardedAd()
     {
-        var loaded = m_isRewardedAdLoaded;
         var ad = m_rewardedAd;
-        var shown = enableAdMobRewardedAds && loaded && ad is not null && ad.CanShowAd;
+        var shown = enableAdMobRewardedAds && m_isRewardedAdLoaded && ad is not null && ad.CanShowAd;
         Log.Message("ADMOB: Rewarded Ads shown:{0}!", shown);
         if (!shown) return false;
         m_isRewardedAdLoaded = false;
-        ad!.Show(OnRewardedAdRewarded);
+        ad!.Show(reward => OnMainThread(() => OnRewardedAdRewarded(reward)));
         return true;
     }
 
@@ -255,7 +244,7 @@ public sealed class AdsController : SingletonComponent<AdsController>
     {
         Log.Message("ADMOB: Creating request to load RewardedAd");
         m_isRewardedAdLoaded = false;
-        adNetwork?.LoadRewarded(androidRewardedAdUnitID, CreateAdRequest(), OnRewardedAdLoadCompleted);
+        adNetwork?.LoadRewarded(androidRewardedAdUnitID, CreateAdRequest(), (ad, error) => OnMainThread(() => OnRewardedAdLoadCompleted(ad, error)));
     }
 
     private void OnRewardedAdLoadCompleted(IRewardedAd? ad, AdError? error)
@@ -268,9 +257,9 @@ public sealed class AdsController : SingletonComponent<AdsController>
     {
         Log.Message("ADMOB: Successfully loaded Rewarded Ads");
         m_rewardedAd = ad;
-        Volatile.Write(ref rewardRetryPauseMs, FirstRetryPauseMs);
-        ad.OnClosed += OnRewardedAdClosed;
-        ad.OnFailedToShow += OnRewardedAdFailedToShow;
+        rewardRetryPauseMs = FirstRetryPauseMs;
+        ad.OnClosed += () => OnMainThread(OnRewardedAdClosed);
+        ad.OnFailedToShow += e => OnMainThread(() => OnRewardedAdFailedToShow(e));
         m_isRewardedAdLoaded = true;
     }
 
@@ -299,7 +288,7 @@ public sealed class AdsController : SingletonComponent<AdsController>
         var rounded = Math.Round(reward.Amount, MidpointRounding.ToEven);
         var amount = double.IsNaN(rounded) ? 0 : rounded >= int.MaxValue ? int.MaxValue : rounded <= int.MinValue ? int.MinValue : (int)rounded;
         Log.Message("ADMOB: OnRewardedAdRewarded event received for  {0} {1}", amount, reward.Type);
-        if (amount >= 1) earnedRewards.Enqueue(amount);
+        if (amount >= 1) OnRewardEarned?.Invoke(amount);
     }
 
     // ---- requests and clean-up -----------------------------------------------------------------
@@ -323,9 +312,9 @@ public sealed class AdsController : SingletonComponent<AdsController>
         var now = Scene.Services.Clock.WallMilliseconds;
         if (double.IsNaN(retryAt))
         {
-            var pause = Volatile.Read(ref pauseMs);
+            var pause = pauseMs;
             retryAt = now + pause;
-            Volatile.Write(ref pauseMs, Math.Min(pause * 2, LongestRetryPauseMs));
+            pauseMs = Math.Min(pause * 2, LongestRetryPauseMs);
             Log.Message("ADMOB: The {0} ad did not load; trying again in {1} s.", kind, pause / 1000.0);
             return false;
         }

@@ -8,7 +8,7 @@ public sealed class MidiFilePlayerTests : IDisposable
     private static readonly byte[] Tune = TestMidi.Melody(240, 60, 64, 67, 72);
     private const string NoSoundFont = "No SoundFont here: install one.";
 
-    private readonly string content = TestMidi.ContentFolderWith(("tune", Tune), ("broken", "MThd not really"u8.ToArray()));
+    private readonly string content = TestMidi.ContentFolderWith(("tune", Tune), ("broken", "MThd not really"u8.ToArray()), ("tour", SynthesisFuzz.ProgramTour()));
     private readonly HeadlessHost host;
     private readonly NullAudioDevice device = new(available: true, sampleRate: 44100, bufferFrames: 1024);
     private readonly float[] buffer = new float[2048];
@@ -205,6 +205,29 @@ public sealed class MidiFilePlayerTests : IDisposable
         player.Play();
         host.Step();
         Assert.Equal(1, ended);
+    }
+
+    [DefaultSoundFontFact]
+    public void A_SoundFont_that_fails_while_a_song_plays_ends_the_song_with_an_error_and_the_next_song_too()
+    {
+        // Input 66 of the SoundFont fuzz run of seed 1: it loads, and makes the synthesiser read past its sample data.
+        var damaged = Path.Combine(content, "damaged.sf2");
+        File.WriteAllBytes(damaged, SynthesisFuzz.DamagedSoundFont(File.ReadAllBytes(SystemSoundFont.Default), 1, 66));
+        var player = MakePlayer(damaged, out _);
+
+        for (var song = 0; song < 2; song++)
+        {
+            ended = 0;
+            player.MidiName = "tour";
+            player.Play();
+            PullUntilEnded();
+
+            Assert.Equal(1, ended);
+            Assert.False(player.IsPlaying);
+        }
+        var errors = host.Log.Lines(LogLevel.Error).Where(l => l.Contains("\"tour\" cannot be played", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(damaged, errors[0]);
     }
 
     [Fact]
