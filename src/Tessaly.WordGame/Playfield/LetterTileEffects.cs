@@ -79,7 +79,7 @@ public sealed class LetterTileEffects : Component
         if (Shaking || Popping) Apply();
     }
 
-    private double Now => Scene.Services.Clock.WallMilliseconds;
+    private double Now => Scene.Time.Milliseconds;
 
     private void Apply()
     {

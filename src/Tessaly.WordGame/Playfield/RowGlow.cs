@@ -21,7 +21,7 @@ public sealed class RowGlow : Component
     public bool Playing => !double.IsNaN(start);
 
     /// <summary>Milliseconds since the glow began; for choosing the glow that has shown longest.</summary>
-    public double Age => Playing ? Scene.Services.Clock.WallMilliseconds - start : double.MaxValue;
+    public double Age => Playing ? Scene.Time.Milliseconds - start : double.MaxValue;
 
     /// <summary>
     /// Glows around the world-space centres <paramref name="first"/> and <paramref name="last"/> of a word's end
@@ -40,7 +40,7 @@ public sealed class RowGlow : Component
         color = glowColor;
         pulses = Math.Max(1, pulseCount);
         duration = milliseconds;
-        start = Scene.Services.Clock.WallMilliseconds;
+        start = Scene.Time.Milliseconds;
         SceneObject.SetActive(true);
         Apply();
     }
@@ -58,7 +58,7 @@ public sealed class RowGlow : Component
 
     private void Apply()
     {
-        var t = (float)((Scene.Services.Clock.WallMilliseconds - start) / duration);
+        var t = (float)((Scene.Time.Milliseconds - start) / duration);
         if (t >= 1f || !(duration > 0))
         {
             Stop();

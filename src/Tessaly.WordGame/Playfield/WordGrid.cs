@@ -305,12 +305,12 @@ public sealed class WordGrid : Component
         }
         if (letterTiles.Count == 0) return;
         if (flightCount == flights.Length) Landed(0);
-        flights[flightCount++] = (letterTiles[0].SceneObject, word, letterTiles.Count, Scene.Services.Clock.WallMilliseconds + FlightDuration);
+        flights[flightCount++] = (letterTiles[0].SceneObject, word, letterTiles.Count, Scene.Time.Milliseconds + FlightDuration);
     }
 
     public override void Update()
     {
-        var now = Scene.Services.Clock.WallMilliseconds;
+        var now = Scene.Time.Milliseconds;
         for (var i = flightCount - 1; i >= 0; i--)
         {
             if (now >= flights[i].LandsAt || Tween.GetTween(flights[i].Tile, Tween.TweenType.PositionY) is null) Landed(i);

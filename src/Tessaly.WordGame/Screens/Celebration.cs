@@ -38,7 +38,7 @@ public sealed class Celebration : Component
     public void Play(int count, int bursts, float milliseconds)
     {
         if (state.Length != pieces.Count) state = new Piece[pieces.Count];
-        var now = Scene.Services.Clock.WallMilliseconds;
+        var now = Scene.Time.Milliseconds;
         count = Math.Min(count, pieces.Count);
         bursts = Math.Max(1, bursts);
         var burstGap = milliseconds * 0.35f / bursts;
@@ -75,7 +75,7 @@ public sealed class Celebration : Component
     public override void Update()
     {
         if (active == 0) return;
-        var now = Scene.Services.Clock.WallMilliseconds;
+        var now = Scene.Time.Milliseconds;
         active = 0;
         for (var i = 0; i < pieces.Count && i < state.Length; i++)
         {

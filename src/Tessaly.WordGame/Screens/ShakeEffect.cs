@@ -17,13 +17,13 @@ public sealed class ShakeEffect : Component
     public void Play()
     {
         if (!Shaking) rest = Transform.LocalPosition;
-        start = Scene.Services.Clock.WallMilliseconds;
+        start = Scene.Time.Milliseconds;
     }
 
     public override void Update()
     {
         if (!Shaking) return;
-        var t = (float)((Scene.Services.Clock.WallMilliseconds - start) / milliseconds);
+        var t = (float)((Scene.Time.Milliseconds - start) / milliseconds);
         if (t >= 1f)
         {
             start = double.NaN;

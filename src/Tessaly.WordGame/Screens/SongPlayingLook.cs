@@ -30,7 +30,7 @@ public sealed class SongPlayingLook : Component, IPointerClickHandler
         if (playing != shownPlaying) Apply(playing);
         if (!playing) return;
         // Each bar moves on its own beat, so that the three never line up for long.
-        var t = (float)((Scene.Services.Clock.WallMilliseconds - started) / 1000.0);
+        var t = (float)((Scene.Time.Milliseconds - started) / 1000.0);
         for (var i = 0; i < bars.Count; i++)
         {
             var level = 0.35f + 0.65f * MathF.Abs(MathF.Sin(t * (5.1f + 1.7f * i) + i * 1.3f));
@@ -53,7 +53,7 @@ public sealed class SongPlayingLook : Component, IPointerClickHandler
     private void Apply(bool playing)
     {
         shownPlaying = playing;
-        started = Scene.Services.Clock.WallMilliseconds;
+        started = Scene.Time.Milliseconds;
         if (record is not null) record.Spinning = playing;
         playMark?.SetActive(!playing);
         equaliser?.SetActive(playing);

@@ -21,7 +21,7 @@ public sealed class Spinner : Component
 
     public override void Update()
     {
-        var now = Scene.Services.Clock.WallMilliseconds;
+        var now = Scene.Time.Milliseconds;
         var dt = double.IsNaN(last) ? 0f : (float)Math.Min(0.1, (now - last) / 1000.0);
         last = now;
         var target = Spinning && InView() ? degreesPerSecond : 0f;

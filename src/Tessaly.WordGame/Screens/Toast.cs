@@ -59,7 +59,7 @@ public sealed class Toast : Component, IOverlay
     public override void Update()
     {
         if (!Showing || card is null) return;
-        var t = Scene.Services.Clock.WallMilliseconds - shownAt;
+        var t = Scene.Time.Milliseconds - shownAt;
         if (t >= ShowMilliseconds)
         {
             shownAt = double.NaN;
@@ -90,7 +90,7 @@ public sealed class Toast : Component, IOverlay
         if (headingText is not null) headingText.Value = heading;
         if (bodyText is not null) bodyText.Value = body;
         medal?.SetActive(kind == Kind.Achievement);
-        shownAt = Scene.Services.Clock.WallMilliseconds;
+        shownAt = Scene.Time.Milliseconds;
         SceneObject.SetActive(true);
         Scene.Overlays.Push(this, OverlayLayer.Toast);
         if (card is not null) card.AnchoredPosition = restPosition + new Vector2(0, slideDistance);

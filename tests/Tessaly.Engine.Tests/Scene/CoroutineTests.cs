@@ -77,4 +77,27 @@ public sealed class CoroutineTests
         Assert.True(co.IsFinished);
         Assert.Contains(host.Log.Lines(LogLevel.Error), l => l.Contains("coroutine broke"));
     }
+
+    [Fact]
+    public void In_the_background_the_scenes_clock_and_a_wait_stand_still_and_go_on_from_there_when_it_is_back()
+    {
+        using var host = new HeadlessHost();
+        host.FrameMilliseconds = 10;
+        var runner = host.Scene.CreateObject("R").AddComponent<Runner>();
+        runner.StartCoroutine(runner.Timed());
+        host.RunFor(50);
+        var before = host.Scene.Time.Milliseconds;
+
+        host.Scene.Screen.Focused = false;
+        host.RunFor(1000);
+        Assert.Equal(new[] { "first" }, runner.steps);
+        Assert.InRange(host.Scene.Time.Milliseconds - before, 0, 10);
+
+        host.Scene.Screen.Focused = true;
+        host.RunFor(40);
+        Assert.Equal(new[] { "first" }, runner.steps);
+        host.RunFor(30);
+        Assert.Contains("after wait", runner.steps);
+        Assert.InRange(host.Clock.WallMilliseconds - host.Scene.Time.Milliseconds, 990, 1010);
+    }
 }

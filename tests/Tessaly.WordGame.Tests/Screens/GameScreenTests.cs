@@ -156,6 +156,30 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void A_found_word_in_flight_waits_while_the_game_is_in_the_background()
+    {
+        using var world = new ScreensWorld();
+        world.Start();
+        world.Play(Night, 0);
+        world.Host.Step();
+        var manager = world.Manager;
+        var state = manager.GameBoard.ActiveBoardState!;
+        var board = manager.letterBoard!;
+        var word = state.words[0];
+        board.FoundWord(word, GameWorld.TileIndexesOf(state, word).Select(k => board.letterTiles[k]!).ToList());
+        world.Host.Step(3);
+        Assert.True(manager.AnimatingWord);
+
+        world.Scene.Screen.Focused = false;
+        world.Host.RunFor(5000);
+        Assert.True(manager.AnimatingWord);
+
+        world.Scene.Screen.Focused = true;
+        world.Host.RunFor(3000);
+        Assert.False(manager.AnimatingWord);
+    }
+
+    [Fact]
     public void Closing_the_overlay_during_its_slide_still_shows_the_next_level_that_starts_under_it()
     {
         using var world = new ScreensWorld();
