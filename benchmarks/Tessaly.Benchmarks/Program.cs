@@ -16,6 +16,7 @@ public static class Program
         new ScreensBenchmark(),
         new CatalogueStartupBenchmark(),
         new RenderBenchmark(),
+        new MemoryBenchmark(),
         new InputBenchmark(),
         new GalleryMode(),
         new FuzzBenchmark(),

@@ -114,7 +114,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
     private sealed record Row(string Phase, double Fps, double CpuMs, double DrawnShare, double LongestMs, string LongestSplit,
         double DrawCalls, int MostDrawCalls, double TextureSwitches, double ClipChanges);
 
-    private sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles);
+    internal sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles);
 
     private static List<Row> Script(string display, string game, string label, Places layout, string root, string? shots, string shotPrefix, bool everyFrame)
     {
@@ -226,13 +226,13 @@ public sealed class RenderBenchmark : IBenchmarkMode
         r.Phase, r.Fps, r.CpuMs, 100 * r.DrawnShare, r.LongestMs, r.LongestSplit, r.DrawCalls, r.MostDrawCalls, r.TextureSwitches, r.ClipChanges);
 
     // Tutorial done, a 6 x 6 level in play: the continue button leads straight to it.
-    private const string SaveInPlay =
+    internal const string SaveInPlay =
         "{\"showTutorial\":False,\"currentHints\":5,\"activeCategory\":\"LoveBallads\",\"activeLevelIndex\":5,\"ActiveDailyPuzzleIndex\":-1," +
         "\"NextDailyPuzzleAt\":\"\",\"LevelsToCompleteBeforeAd\":3,\"savedBoardStates\":[]," +
         "\"completedLevels\":[\"Tutorial_0\",\"LoveBallads_0\",\"LoveBallads_1\",\"LoveBallads_2\",\"LoveBallads_3\",\"LoveBallads_4\"],\"unlockedSongLevels\":[]}";
 
     /// <summary>Where the continue button, the last level cell and the squares of LoveBallads 5 lie, in engine screen pixels.</summary>
-    private static Places Layout(string content, string data)
+    internal static Places Layout(string content, string data)
     {
         Directory.CreateDirectory(data);
         using var host = new HeadlessHost(content, data);

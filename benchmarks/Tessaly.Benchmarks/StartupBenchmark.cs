@@ -24,9 +24,10 @@ public sealed class StartupBenchmark : IBenchmarkMode
 
     public int Run(IReadOnlyList<string> args)
     {
-        if (args.Count == 1 && args[0] == "--bare")
+        if (args.Count is 1 or 2 && args[0] == "--bare")
         {
-            using var bare = new BareWindow(Process.GetCurrentProcess().StartTime.ToUniversalTime());
+            var frames = args.Count == 2 && int.TryParse(args[1], out var f) && f > 0 ? f : 120;
+            using var bare = new BareWindow(Process.GetCurrentProcess().StartTime.ToUniversalTime(), frames);
             bare.Run();
             return 0;
         }

@@ -361,6 +361,9 @@ public sealed class QuillvaneGame : Game
             mixAllocatedAtSettle = audio?.MixAllocatedBytes ?? 0;
         }
         if (framesDrawn == 1) log.Message("First frame drawn {0} ms after start", (long)(DateTime.UtcNow - processStart).TotalMilliseconds);
+        // Start-up leaves large arrays behind (the fonts' bytes, the scene's building); a steady game allocates next to
+        // nothing, so no collection would ever come for them. One in the background, once the first frames are up.
+        if (framesDrawn == FramesDrawnAfterChange) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         if (options.Frames is { } limit && framesDrawn >= limit)
         {
             ReportAllocations();

@@ -75,6 +75,14 @@ public sealed class EndToEndTests : IDisposable
             player.Drag(paths[w].Select(k => layout.Tiles[k]).ToArray(), w == 0 ? "05-dragging" : null);
             Thread.Sleep(900);
         }
+        // Mid-drag only the squares the drag changed were drawn again: the rest of the board is still there.
+        var held = new Png(Path.Combine(shots, "05-dragging.png"));
+        for (var k = 0; k < layout.Tiles.Count; k++)
+        {
+            if (paths[0].Contains(k)) continue;
+            var (tx, ty) = player.Window(layout.Tiles[k]);
+            Assert.True(held.Count(tx - 50, ty - 60, 20, 10, Paper, tolerance: 20) > 150, $"no paper tile at {tx}, {ty} mid-drag");
+        }
         Assert.True(WaitFor(() => SaveText().Contains("\"Tutorial_0\"", StringComparison.Ordinal), TimeSpan.FromSeconds(10)), SaveText() + "\n" + game.Output);
         Thread.Sleep(1200);
         player.Shot("06-complete");

@@ -10,7 +10,7 @@ public sealed class FontFace : IDisposable
     public FontFace(LoadedFont font)
     {
         Info = font.Info;
-        Fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        Fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         Fonts.AddFont(font.Data);
         Fonts.UseKernings = false;
         RequestPerEm = Calibrate(Fonts, Info);

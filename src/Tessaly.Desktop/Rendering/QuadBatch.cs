@@ -196,6 +196,26 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         }
     }
 
+    /// <summary>Sets every pixel of the area to the colour, as a clear of the area would.</summary>
+    private void Fill(XnaColor color, XnaRectangle area)
+    {
+        if (SolidTexture is null) return;
+        float w = plan.Width, h = plan.Height;
+        copy[0] = new VertexPositionColorTexture(new XnaVector3(0, 0, 0), color, new XnaVector2(0, 0));
+        copy[1] = new VertexPositionColorTexture(new XnaVector3(w, 0, 0), color, new XnaVector2(1, 0));
+        copy[2] = new VertexPositionColorTexture(new XnaVector3(0, h, 0), color, new XnaVector2(0, 1));
+        copy[3] = new VertexPositionColorTexture(new XnaVector3(w, h, 0), color, new XnaVector2(1, 1));
+        device.BlendState = BlendState.Opaque;
+        device.ScissorRectangle = area;
+        effect.Texture = SolidTexture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, copy, 0, 4, indices, 0, 2);
+        }
+        device.BlendState = BlendState.AlphaBlend;
+    }
+
     // The device keeps its viewport through a change of the back buffer's size; the frame covers the whole target.
     private void SetViewport()
     {
@@ -244,10 +264,15 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             if (cut.Width <= 0 || cut.Height <= 0 || !call.Bounds.Intersects(area)) continue;
             if (call.IsClear)
             {
-                // A clear fills the viewport, whatever the scissor says.
-                device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(cut);
-                device.Clear(call.Color);
-                SetViewport();
+                // The device's clear ignores the scissor and would wipe the canvas outside the area: an opaque
+                // rectangle over the whole target, cut to the area, leaves the same pixels inside it.
+                if (cut == new XnaRectangle(0, 0, plan.Width, plan.Height))
+                {
+                    device.Clear(call.Color);
+                    continue;
+                }
+                Fill(call.Color, cut);
+                scissor = cut;
                 continue;
             }
             var tex = textures[call.Texture];

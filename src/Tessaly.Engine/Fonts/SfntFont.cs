@@ -5,13 +5,15 @@ namespace Tessaly.Engine;
 /// <summary>
 /// Reads what the host needs from a standalone TrueType/OpenType font: whether it maps a character to a glyph
 /// (cmap formats 4 and 12) and its vertical metrics. Throws <see cref="InvalidDataException"/> on damaged data.
+/// Keeps a copy of only the two tables it reads later (a few hundred KB of a CJK font's 16 MB), so the font's
+/// bytes can go once the glyph renderer has its own.
 /// </summary>
 public sealed class SfntFont
 {
-    private readonly byte[] data;
-    private readonly int cmapSubtable = -1;
+    private byte[] data;
+    private int cmapSubtable = -1;
     private readonly int cmapFormat;
-    private readonly int hmtx;
+    private int hmtx;
     private readonly int horizontalMetrics;
 
     public SfntFont(byte[] data)
@@ -63,6 +65,25 @@ public sealed class SfntFont
             }
             cmapSubtable = best;
         }
+        Keep();
+    }
+
+    /// <summary>Copies the metrics and the chosen character map into an array of their own, and reads from it from now on.</summary>
+    private void Keep()
+    {
+        var metricsLength = hmtx >= 0 && horizontalMetrics > 0 ? 4 * horizontalMetrics : 0;
+        var mapLength = 0;
+        if (cmapSubtable >= 0)
+        {
+            mapLength = cmapFormat == 12 ? checked((int)U32(cmapSubtable + 4)) : U16(cmapSubtable + 2);
+            Check(cmapSubtable, mapLength);
+        }
+        var kept = new byte[metricsLength + mapLength];
+        if (metricsLength > 0) data.AsSpan(hmtx, metricsLength).CopyTo(kept);
+        if (mapLength > 0) data.AsSpan(cmapSubtable, mapLength).CopyTo(kept.AsSpan(metricsLength));
+        if (metricsLength > 0) hmtx = 0;
+        if (mapLength > 0) cmapSubtable = metricsLength;
+        data = kept;
     }
 
     public int UnitsPerEm { get; }
