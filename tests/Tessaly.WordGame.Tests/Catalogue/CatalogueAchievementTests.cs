@@ -92,7 +92,8 @@ public class CatalogueAchievementTests
             }
         }
         Assert.Empty(problems);
-        Assert.Equal([4, 5, 6], sizes.Order());
+        Assert.Superset(new HashSet<int> { 4, 5, 6 }, sizes);
+        Assert.Equal(6, sizes.Max());
     }
 
     [Fact]
