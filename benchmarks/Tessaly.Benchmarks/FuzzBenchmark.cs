@@ -2,20 +2,22 @@ using System.Diagnostics;
 using System.Globalization;
 using Tessaly.Desktop;
 using Tessaly.Engine.Testing;
+using Tessaly.Platform.Local.Testing;
 
 namespace Tessaly.Benchmarks;
 
 /// <summary>
 /// Many damaged inputs through the game's own readers and services, as the tests run a few: SoundFonts with bytes of
 /// their preset data changed (played with a song that sounds every program) and a song of the game with bytes
-/// changed, played through the synthesis source. Prints, per
+/// changed, played through the synthesis source, and the local game-services record damaged in its bytes or its
+/// shape, read and used by the client. Prints, per
 /// target, the inputs tried and how they ended; any crash makes the exit code 1.
 /// </summary>
 public sealed class FuzzBenchmark : IBenchmarkMode
 {
     public string Name => "fuzz";
 
-    public string Description => "damaged inputs through the game's readers: [--target soundfont|midi|all] [--count N] [--seed S] [--soundfont FILE] [--midi FILE]";
+    public string Description => "damaged inputs through the game's readers: [--target soundfont|midi|services|all] [--count N] [--seed S] [--soundfont FILE] [--midi FILE]";
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -38,11 +40,14 @@ public sealed class FuzzBenchmark : IBenchmarkMode
                 return 2;
             }
         }
-        if (target is not ("soundfont" or "midi" or "all"))
+        if (target is not ("soundfont" or "midi" or "services" or "all"))
         {
-            Console.Error.WriteLine($"fuzz: unknown target \"{target}\"; expected soundfont, midi or all.");
+            Console.Error.WriteLine($"fuzz: unknown target \"{target}\"; expected soundfont, midi, services or all.");
             return 2;
         }
+        var crashes = 0;
+        if (target is "services" or "all") crashes += Report(() => GameServicesFuzz.Run(seed, count));
+        if (target == "services") return crashes == 0 ? 0 : 1;
 
         var fontPath = SoundFontLocator.FromEnvironment(soundFontPath).Locate(out var problem);
         if (fontPath is null)
@@ -60,7 +65,6 @@ public sealed class FuzzBenchmark : IBenchmarkMode
         var midi = File.ReadAllBytes(midiPath);
         Console.WriteLine($"fuzz: seed {seed}, {count} inputs per target; SoundFont {fontPath}, song {midiPath}");
 
-        var crashes = 0;
         if (target is "soundfont" or "all") crashes += Report(() => SynthesisFuzz.SoundFonts(font, SynthesisFuzz.ProgramTour(), seed, count));
         if (target is "midi" or "all") crashes += Report(() => SynthesisFuzz.MidiFiles(font, midi, seed, count));
         return crashes == 0 ? 0 : 1;

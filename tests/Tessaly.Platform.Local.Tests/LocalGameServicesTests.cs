@@ -34,6 +34,50 @@ public sealed class LocalGameServicesTests : IDisposable
         return (host, client);
     }
 
+    public static TheoryData<string, int> EmptyEntries => new()
+    {
+        // the record on disk, how many entries are skipped
+        { """{"Achievements":[null]}""", 1 },
+        { """{"Leaderboards":[null]}""", 1 },
+        { """{"Achievements":[{"Id":"ach_a","UnlockedAt":"2026-01-02T03:04:05Z"},null,{}],"Leaderboards":[{"Id":"lb","Best":9,"History":[null,{"Score":9,"At":"2026-01-02T03:04:05Z"}]},{"Best":3}]}""", 4 },
+        { """{"Player":null,"Achievements":null,"Leaderboards":[{"Id":"lb","History":null}],"Rating":null}""", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyEntries))]
+    public void Empty_entries_of_the_record_are_skipped_with_a_warning_and_every_operation_works(string json, int skipped)
+    {
+        Directory.CreateDirectory(Path.Combine(data, "gameservices"));
+        File.WriteAllText(Path.Combine(data, LocalGameServices.FileName), json);
+
+        var (host, client) = Run();
+        client.UnlockAchievement("經典歌曲王", null);
+        client.ReportScore(12, Board, null);
+        client.ShowAchievementsUI();
+        client.ShowLeaderboardUI();
+        client.RequestReview();
+        host.Step();
+
+        Assert.True(client.IsInitialized);
+        Assert.True(client.IsUnlocked("經典歌曲王"));
+        Assert.Equal(12, client.BestScore(Board));
+        Assert.Equal(skipped > 0, host.Log.Lines(LogLevel.Warning).Any(l => l.Contains(skipped + " empty", StringComparison.Ordinal)));
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, "gameservices"), "*damaged*"));
+    }
+
+    [Fact]
+    public void The_score_history_keeps_the_latest_scores_only()
+    {
+        var (_, client) = Run();
+        for (var i = 1; i <= LocalGameServices.MaxScoreHistory + 50; i++) client.ReportScore(i, Board, null);
+
+        var (_, again) = Run();
+        var history = again.ScoreHistory(Board).Select(s => s.Score).ToList();
+        Assert.Equal(LocalGameServices.MaxScoreHistory, history.Count);
+        Assert.Equal(LocalGameServices.MaxScoreHistory + 50, history[^1]);
+        Assert.Equal(LocalGameServices.MaxScoreHistory + 50, again.BestScore(Board));
+    }
+
     [Fact]
     public void Unlocks_and_scores_survive_a_restart_with_their_times()
     {

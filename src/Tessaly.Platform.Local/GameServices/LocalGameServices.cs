@@ -17,6 +17,9 @@ public sealed class LocalGameServices : Component, IGameServices
 {
     public const string FileName = "gameservices/gameservices.json";
     public const string SharedFolder = "shared";
+
+    /// <summary>The scores a leaderboard keeps, the latest; the record is rewritten whole at every score.</summary>
+    public const int MaxScoreHistory = 100;
     public static readonly TimeSpan RatingPromptInterval = TimeSpan.FromDays(30);
 
     private static readonly JsonSerializerOptions Json = new()
@@ -215,6 +218,7 @@ public sealed class LocalGameServices : Component, IGameServices
         }
         board.Best = Math.Max(board.Best, score);
         board.History.Add(new ScoreRecord { Score = score, At = Now() });
+        if (board.History.Count > MaxScoreHistory) board.History.RemoveRange(0, board.History.Count - MaxScoreHistory);
         // Written whether or not anyone waits for the answer (callback?.Invoke(Write()) would skip the write).
         var written = Write();
         callback?.Invoke(written);
@@ -393,15 +397,13 @@ public sealed class LocalGameServices : Component, IGameServices
             var r = JsonSerializer.Deserialize<GameServicesRecord>(bytes, Json);
             if (r is not null)
             {
-                r.Achievements ??= new();
-                r.Leaderboards ??= new();
-                r.Rating ??= new();
-                foreach (var b in r.Leaderboards) b.History ??= new();
+                var skipped = Tidy(r);
+                if (skipped > 0) Log.Warning("Game services: {0} held {1} empty entries (null, or without an id); they were skipped.", SafeFullPath(), skipped);
                 return r;
             }
             problem = "it holds no record";
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             problem = e.Message;
         }
@@ -417,6 +419,28 @@ public sealed class LocalGameServices : Component, IGameServices
             readOnly = true;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Fills what a record written by hand or by an older client may lack, and drops the entries no operation can
+    /// use (null, or without an id) so that none of them throws later; the number dropped.
+    /// </summary>
+    private static int Tidy(GameServicesRecord r)
+    {
+        r.Player ??= "";
+        r.Rating ??= new();
+        r.Rating.Answer ??= "";
+        r.Achievements ??= new();
+        r.Leaderboards ??= new();
+        var skipped = r.Achievements.RemoveAll(a => a is null || string.IsNullOrEmpty(a.Id));
+        skipped += r.Leaderboards.RemoveAll(b => b is null || string.IsNullOrEmpty(b.Id));
+        foreach (var b in r.Leaderboards)
+        {
+            b.History ??= new();
+            skipped += b.History.RemoveAll(s => s is null);
+            if (b.History.Count > MaxScoreHistory) b.History.RemoveRange(0, b.History.Count - MaxScoreHistory);
+        }
+        return skipped;
     }
 
     private bool Write()

@@ -121,10 +121,7 @@ public sealed class GameFlowTests
     public void A_fault_of_the_game_services_at_a_category_s_last_level_leaves_the_board_completed()
     {
         using var world = new GameWorld();
-        // An entry the services cannot read: unlocking the category's achievement fails inside the platform.
-        Directory.CreateDirectory(Path.Combine(world.DataFolder, "gameservices"));
-        File.WriteAllText(Path.Combine(world.DataFolder, "gameservices", "gameservices.json"), """{"Achievements":[null]}""");
-        var manager = world.Start();
+        var manager = world.Start(platform: new FailingServicesPlatform());
         var screens = UIScreenController.Instance!;
 
         manager.StartLevel(GameWorld.Tutorial, 0);
@@ -137,6 +134,30 @@ public sealed class GameFlowTests
         Assert.Equal(UIScreenController.CompleteScreenId, screens.currentUIOverlay?.id);
         Assert.Equal(UIScreenController.MainScreenId, screens.currentUIScreen?.id);
         Assert.Contains(world.Log.Lines(LogLevel.Error), l => l.Contains("game services failed", StringComparison.Ordinal));
+    }
+
+    /// <summary>A platform whose game services fail at every report, as a broken SDK might.</summary>
+    private sealed class FailingServicesPlatform : IPlatform
+    {
+        public IAdNetwork? AddAdNetwork(SceneObject parent, AdNetworkSetup setup) => null;
+
+        public IGameServices AddGameServices(SceneObject parent, GameServicesSetup setup) => new FailingServices();
+
+        public IAnalytics CreateAnalytics(EngineServices services) => new NullAnalytics();
+    }
+
+    private sealed class FailingServices : IGameServices
+    {
+        public bool IsInitialized => true;
+        public void Initialize() { }
+        public void ShowLeaderboardUI() { }
+        public void ShowAchievementsUI() { }
+        public void UnlockAchievement(string name, Action<bool>? callback) => throw new InvalidOperationException("the platform is broken");
+        public bool IsUnlocked(string name) => false;
+        public void ReportScore(long score, string leaderboardName, Action<bool>? callback) => throw new InvalidOperationException("the platform is broken");
+        public void RequestReview() { }
+        public string? SaveScreenshot(float x, float y, float width, float height, string fileName) => null;
+        public void ShareImage(string? imagePath, string message, string subject) { }
     }
 
     [Fact]

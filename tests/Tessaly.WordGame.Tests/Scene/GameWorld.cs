@@ -70,7 +70,7 @@ internal sealed class GameWorld : IDisposable
     /// <paramref name="before"/> may change the scene before it becomes the host's.
     /// </summary>
     public GameManager Start(bool disableAds = true, bool tune = false, IAudioDevice? audio = null, string? soundFontFile = null,
-        Action<Tessaly.Engine.Scene>? before = null)
+        Action<Tessaly.Engine.Scene>? before = null, IPlatform? platform = null)
     {
         Scene = GameScene.Build(new GameSceneOptions
         {
@@ -83,7 +83,7 @@ internal sealed class GameWorld : IDisposable
             Tune = tune,
             Audio = audio ?? new NullAudioDevice(),
             SoundFontFile = soundFontFile,
-            Platform = new LocalPlatform(),
+            Platform = platform ?? new LocalPlatform(),
         });
         before?.Invoke(Scene);
         Host.Use(Scene);
