@@ -19,6 +19,8 @@ public static class GameTheme
     public static readonly Color PanelEdge = Color.FromHex("#0A0E2A");
     public static readonly Color NeonPink = Color.FromHex("#FF3FA4");
     public static readonly Color NeonPinkDeep = Color.FromHex("#A3196A");
+    /// <summary>The face of a pink button that carries light text: the sign's pink is too bright to read white on.</summary>
+    public static readonly Color NeonPinkFace = Color.FromHex("#C21470");
     public static readonly Color NeonCyan = Color.FromHex("#38E1FF");
     public static readonly Color NeonCyanDeep = Color.FromHex("#137C99");
     public static readonly Color Amber = Color.FromHex("#FFC857");

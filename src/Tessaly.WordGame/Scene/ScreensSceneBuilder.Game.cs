@@ -42,7 +42,7 @@ public static partial class ScreensSceneBuilder
         var hintRoot = k.Node("HintButton", o);
         At(hintRoot, TopRight, TopRight, -36, -40, 232, 130);
         var hintButton = PushButton(k, hintRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber, GameTheme.AmberDeep, out var hintFace);
-        var hintLabel = LabelIn(k, hintFace, "Label", k.Texts[TextKeys.GameHint], GameTheme.SmallSize + 2, GameTheme.Ink, TextAnchor.MiddleLeft, bold: true, left: 30, right: 100);
+        LabelIn(k, hintFace, "Label", k.Texts[TextKeys.GameHint], GameTheme.SmallSize + 2, GameTheme.Ink, TextAnchor.MiddleLeft, bold: true, left: 30, right: 100);
         var badge = k.Node("Badge", hintFace);
         At(badge, MidRight, MidRight, -14, 0, 82, 82);
         Picture(badge, GameTheme.CircleSprite(k.Scene), GameTheme.NightDeep);
@@ -52,12 +52,10 @@ public static partial class ScreensSceneBuilder
         hintButton.AddListener(gameManager.DisplayNextHint);
         hintRoot.AddComponent<KeyShortcut>(s => s.Key = Key.H);
         screen.hintButton = hintRoot;
-        screen.hintLook = hintRoot.AddComponent<AvailabilityLook>(l =>
-        {
-            l.Add(hintFace.GetComponent<Image>()!, GameTheme.Spent);
-            l.Add(hintRoot.GetComponent<Image>()!, GameTheme.PanelEdge);
-            l.Add(hintLabel, GameTheme.TextLight);
-        });
+        var hintLook = hintRoot.GetComponent<AvailabilityLook>()!;
+        hintLook.followButton = false;
+        hintLook.Add(hintRoot.GetComponent<Image>()!, GameTheme.PanelEdge);
+        screen.hintLook = hintLook;
 
         BuildSongControls(k, o, screen, gameManager);
 
@@ -102,7 +100,7 @@ public static partial class ScreensSceneBuilder
     {
         var playRoot = k.Node("PlayMusicButton", o);
         At(playRoot, TopLeft, TopLeft, 40, -230, SongControlWidth, 110);
-        var play = PushButton(k, playRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink, GameTheme.NeonPinkDeep, out var playFace);
+        var play = PushButton(k, playRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPinkFace, GameTheme.NeonPinkDeep, out var playFace);
         var record = k.Node("Vinyl", playFace);
         At(record, MidLeft, MidLeft, 12, 0, 84, 84);
         var turning = TurningVinyl(k, record, GameTheme.Amber);
@@ -124,8 +122,9 @@ public static partial class ScreensSceneBuilder
         var playLabel = LabelIn(k, playFace, "Label", k.Texts[TextKeys.GamePlaySong], GameTheme.ButtonSize - 4, GameTheme.TextLight, bold: true, left: 100, right: 90);
         playLabel.BestFit = true;
         playLabel.MinFontSize = 28;
-        // While the song plays the button is not interactable but a tap stops the song, so it is not drawn dimmed.
+        // While the song plays the button is not interactable but a tap stops the song, so it never looks spent.
         play.DimmedFactor = 1f;
+        playRoot.GetComponent<AvailabilityLook>()!.followButton = false;
         playRoot.AddComponent<SongPlayingLook>(l =>
         {
             l.texts = k.Texts;
@@ -157,12 +156,14 @@ public static partial class ScreensSceneBuilder
         unlock.AddListener(screen.OnUnlockPressed);
         unlock.AddListener(gameManager.AllowPlayMidi);
         unlock.AddListener(screen.OnUnLockButtonClicked);
-        screen.unlockLook = unlockRoot.AddComponent<AvailabilityLook>(l =>
-        {
-            l.Add(cost.GetComponent<Image>()!, GameTheme.Spent);
-            l.Add(costText, GameTheme.TextLight);
-            foreach (var part in new[] { "Shackle", "Body" }) l.Add(padlock.Find(part)!.GetComponent<Image>()!, GameTheme.TextMuted);
-        });
+        // The unlock's own face stays: its cost and padlock show that it cannot be paid.
+        var unlockLook = unlockRoot.GetComponent<AvailabilityLook>()!;
+        unlockLook.followButton = false;
+        unlockLook.face = null;
+        unlockLook.Add(cost.GetComponent<Image>()!, GameTheme.Spent);
+        unlockLook.Add(costText, GameTheme.TextLight);
+        foreach (var part in new[] { "Shackle", "Body" }) unlockLook.Add(padlock.Find(part)!.GetComponent<Image>()!, GameTheme.TextMuted);
+        screen.unlockLook = unlockLook;
         screen.unlockPlayBtn = unlockRoot;
 
         var unavailable = k.Node("PlayMusicNotAvailable", o);

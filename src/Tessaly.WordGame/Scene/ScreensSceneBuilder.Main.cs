@@ -39,7 +39,7 @@ public static partial class ScreensSceneBuilder
         // From the bottom: the continue button, then the row of the category and daily-puzzle buttons.
         var continueRoot = k.Node("ContinueButton", o);
         BottomStrip(continueRoot, GameTheme.ContinueBottom, GameTheme.ContinueHeight, GameTheme.MainButtonsInset, GameTheme.MainButtonsInset);
-        var continueButton = PushButton(k, continueRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink, GameTheme.NeonPinkDeep, out var continueFace);
+        var continueButton = PushButton(k, continueRoot, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPinkFace, GameTheme.NeonPinkDeep, out var continueFace);
         var record = k.Node("Vinyl", continueFace);
         At(record, MidLeft, MidLeft, 26, 0, 150, 150);
         VinylIcon(k, record, GameTheme.Amber);
@@ -206,7 +206,7 @@ public static partial class ScreensSceneBuilder
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.NeonCyan.WithAlpha(0.45f));
         var title = LabelIn(k, desk, "Caption", k.Texts[TextKeys.MainShelves], GameTheme.CaptionSize, GameTheme.TextMuted, TextAnchor.MiddleLeft);
         TopStrip(title.SceneObject, 20, 44, 36, 36);
-        var hint = LabelIn(k, desk, "EmptyHint", k.Texts[TextKeys.MainShelvesEmpty], GameTheme.CaptionSize, GameTheme.TextMuted.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        var hint = LabelIn(k, desk, "EmptyHint", k.Texts[TextKeys.MainShelvesEmpty], GameTheme.CaptionSize, GameTheme.TextMuted, TextAnchor.MiddleLeft);
         At(hint.SceneObject, TopLeft, TopLeft, 36, -480, 300, 110);
         screen.decoEmptyHint = hint.SceneObject;
 

@@ -161,7 +161,8 @@ public static partial class ScreensSceneBuilder
 
     /// <summary>
     /// A pressable button: a dark base plate that takes the taps and a face standing <see cref="GameTheme.ButtonLip"/>
-    /// above it. While held, the face moves down onto the plate; while not interactable the host dims it.
+    /// above it. While held, the face moves down onto the plate; while it cannot act its face turns slate and its texts
+    /// light (<see cref="AvailabilityLook"/>).
     /// </summary>
     private static Button PushButton(Kit k, SceneObject root, Sprite sprite, Color face, Color plate, out SceneObject faceObject)
     {
@@ -172,6 +173,12 @@ public static partial class ScreensSceneBuilder
         faceObject = k.Node("Face", root);
         Fill(faceObject, 0, 0, 0, GameTheme.ButtonLip);
         Picture(faceObject, sprite, face);
+        var faceNode = faceObject;
+        root.AddComponent<AvailabilityLook>(l =>
+        {
+            l.button = button;
+            l.face = faceNode;
+        });
         return button;
     }
 
