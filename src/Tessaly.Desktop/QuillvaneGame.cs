@@ -31,6 +31,8 @@ public sealed class QuillvaneGame : Game
     private int droppedReported;
     private bool inBackground;
     private bool hadFocus;
+    private (int X, int Y)? requestedPlace;
+    private (int X, int Y) placeOffset;
     private int graphicsHeight = 1;
     private float displayScale = 1f;
     private (int Width, int Height) minimumSize = (WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
@@ -174,6 +176,7 @@ public sealed class QuillvaneGame : Game
             graphics.ApplyChanges();
         }
         // After the size: a change of size centres the window on where it was.
+        requestedPlace = place;
         if (place is { } p)
         {
             if (sdl) SdlNative.SetWindowPosition(Window.Handle, p.X, p.Y);
@@ -446,6 +449,15 @@ public sealed class QuillvaneGame : Game
         var flags = eventWatch is null ? 0 : SdlNative.GetWindowFlags(Window.Handle);
         if ((flags & SdlNative.WindowMinimized) != 0) return;
         var (x, y) = eventWatch is null ? (Window.Position.X, Window.Position.Y) : SdlNative.GetWindowPosition(Window.Handle);
+        // Some window managers put a window a frame's width and a title bar's height from where it was asked to go;
+        // what it moved by the first time is taken off, so that the window does not creep across the desktop run by run.
+        if (requestedPlace is { } asked)
+        {
+            var offset = (X: x - asked.X, Y: y - asked.Y);
+            placeOffset = Math.Abs(offset.X) <= 64 && Math.Abs(offset.Y) <= 64 ? offset : (0, 0);
+            requestedPlace = null;
+        }
+        (x, y) = (x - placeOffset.X, y - placeOffset.Y);
         var remembered = settings.Window;
         remembered.Width = windowedWidth;
         remembered.Height = windowedHeight;
