@@ -169,6 +169,7 @@ public sealed class InputWindowTests : IDisposable
         Thread.Sleep(800);
         var small = player.Shot("smallest");
         Assert.Equal((360, 640), (small.Width, small.Height));
+        Assert.True(small.Colours(0, 0, 360, 400) > 200, "the smallest window shows nearly nothing");
 
         run.X.Tap("F11");
         Thread.Sleep(1200);
@@ -179,6 +180,7 @@ public sealed class InputWindowTests : IDisposable
         var screen = run.X.Run("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
         Assert.Equal((screen[0], screen[1]), (full.Width, full.Height));
         Assert.Equal((360, 640), (back.Width, back.Height));
+        Assert.True(back.Colours(0, 0, 360, 400) > 200, "the window shows nearly nothing after full screen");
     }
 
     [WindowFact(needsInput: true)]
