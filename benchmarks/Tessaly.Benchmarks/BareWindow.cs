@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Tessaly.Benchmarks;
@@ -14,12 +15,29 @@ public sealed class BareWindow : Game
     private readonly int lastFrame;
     private int frames;
 
-    public BareWindow(DateTime processStart, int frames = 120)
+    private readonly DynamicSoundEffectInstance? sound;
+    private readonly byte[] silence = new byte[4096];
+
+    /// <param name="audio">Also stream silence through a dynamic sound instance, as the game streams its mix.</param>
+    public BareWindow(DateTime processStart, int frames = 120, bool audio = false)
     {
+        if (audio)
+        {
+            sound = new DynamicSoundEffectInstance(44100, AudioChannels.Stereo);
+            sound.BufferNeeded += (_, _) => TopUp();
+            TopUp();
+            sound.Play();
+        }
         this.processStart = processStart;
         lastFrame = frames;
         _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
         Window.Title = "Bare";
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        TopUp();
+        base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -27,6 +45,24 @@ public sealed class BareWindow : Game
         GraphicsDevice.Clear(Color.CornflowerBlue);
         base.Draw(gameTime);
         if (++frames == 1) Console.WriteLine($"First frame drawn {(long)(DateTime.UtcNow - processStart).TotalMilliseconds} ms after start");
-        if (frames >= lastFrame) Exit();
+        // What MonoGame's own loop allocates on this thread, after the same settling the game's report waits for.
+        if (frames == SettleFrames) allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
+        if (frames >= lastFrame)
+        {
+            if (frames > SettleFrames + 60)
+            {
+                var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSettle) / (double)(frames - SettleFrames);
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Main thread allocated {0:0.0} bytes per frame over the last {1} frames", perFrame, frames - SettleFrames));
+            }
+            Exit();
+        }
     }
+
+    private void TopUp()
+    {
+        while (sound is not null && sound.PendingBufferCount < 4) sound.SubmitBuffer(silence, 0, silence.Length);
+    }
+
+    private const int SettleFrames = 120;
+    private long allocatedAtSettle;
 }

@@ -66,7 +66,28 @@ public sealed class MemoryBenchmark : IBenchmarkMode
         Row("quillvane / bare", bare.Zip(ours, (b, g) => g / b).ToList(), "x");
         var goal = Harness.Median(bare.Zip(ours, (b, g) => g / b));
         Console.WriteLine(string.Format(Inv, "  goal: resident memory <= 2x the bare window: {0:0.00}x (median) {1}", goal, goal <= 2 ? "met" : "not met"));
+
+        // Bytes per frame on the main thread, both reporting themselves over the frames after the first 120.
+        Console.WriteLine("allocations on the main thread in steady frames (the game on its main screen, drawing every frame):");
+        Console.WriteLine("  bare window                " + Report(Harness.DotnetProgram(display, [self, "startup", "--bare", "600"])));
+        Console.WriteLine("  bare window, sound stream  " + Report(Harness.DotnetProgram(display, [self, "startup", "--bare", "600", "--audio"])));
+        Console.WriteLine("  quillvane                  " + Report(Harness.DotnetProgram(display, [game, "--data-dir", data, "--frames", "600", "--draw-every-frame", "--no-ads", .. extra])));
         return 0;
+    }
+
+    /// <summary>The program's own line about what its main thread allocated; it quits by itself.</summary>
+    private static string Report(ProcessStartInfo start)
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var p = Process.Start(start)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(60000)) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        var line = lines.FirstOrDefault(l => l.Contains("Main thread allocated", StringComparison.Ordinal));
+        return line is null ? "(no report)" : line[line.IndexOf("Main thread allocated", StringComparison.Ordinal)..];
     }
 
     private static void Row(string what, List<double> values, string unit) =>

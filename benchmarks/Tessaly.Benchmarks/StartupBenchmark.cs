@@ -24,10 +24,11 @@ public sealed class StartupBenchmark : IBenchmarkMode
 
     public int Run(IReadOnlyList<string> args)
     {
-        if (args.Count is 1 or 2 && args[0] == "--bare")
+        if (args.Count is >= 1 and <= 3 && args[0] == "--bare")
         {
-            var frames = args.Count == 2 && int.TryParse(args[1], out var f) && f > 0 ? f : 120;
-            using var bare = new BareWindow(Process.GetCurrentProcess().StartTime.ToUniversalTime(), frames);
+            // --bare [FRAMES] [--audio]: the baseline window itself.
+            var frames = args.Count >= 2 && int.TryParse(args[1], out var f) && f > 0 ? f : 120;
+            using var bare = new BareWindow(Process.GetCurrentProcess().StartTime.ToUniversalTime(), frames, audio: args[^1] == "--audio");
             bare.Run();
             return 0;
         }
