@@ -24,6 +24,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly BasicEffect effect;
+    // One colour a vertex, no texture: fills and clears of a part of the canvas.
+    private readonly BasicEffect flat;
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly short[] indices = new short[QuadPlan.MaxQuadsPerCall * 6];
     private readonly QuadPlan plan = new();
@@ -39,6 +41,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         this.device = device;
         effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        flat = new BasicEffect(device) { TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false };
         sameTexture = (now, before) => before < previousTextures.Count && ReferenceEquals(textures[now], previousTextures[before]);
         for (var q = 0; q < QuadPlan.MaxQuadsPerCall; q++)
         {
@@ -199,7 +202,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Sets every pixel of the area to the colour, as a clear of the area would.</summary>
     private void Fill(XnaColor color, XnaRectangle area)
     {
-        if (SolidTexture is null) return;
         float w = plan.Width, h = plan.Height;
         copy[0] = new VertexPositionColorTexture(new XnaVector3(0, 0, 0), color, new XnaVector2(0, 0));
         copy[1] = new VertexPositionColorTexture(new XnaVector3(w, 0, 0), color, new XnaVector2(1, 0));
@@ -207,8 +209,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         copy[3] = new VertexPositionColorTexture(new XnaVector3(w, h, 0), color, new XnaVector2(1, 1));
         device.BlendState = BlendState.Opaque;
         device.ScissorRectangle = area;
-        effect.Texture = SolidTexture;
-        foreach (var pass in effect.CurrentTechnique.Passes)
+        flat.Projection = effect.Projection;
+        foreach (var pass in flat.CurrentTechnique.Passes)
         {
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, copy, 0, 4, indices, 0, 2);
@@ -275,6 +277,17 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
                 scissor = cut;
                 continue;
             }
+            if (call.IsFill)
+            {
+                for (var v = call.FirstVertex; v < call.FirstVertex + call.Quads * 4; v += 4)
+                {
+                    var pixels = XnaRectangle.Intersect(Covered(vertices[v].Position, vertices[v + 3].Position), cut);
+                    if (pixels.Width > 0 && pixels.Height > 0) Fill(vertices[v].Color, pixels);
+                }
+                scissor = XnaRectangle.Empty;
+                if (count) CountCall(call, ref lastTexture, ref lastClip);
+                continue;
+            }
             var tex = textures[call.Texture];
             if (tex.IsDisposed) continue;
             if (cut != scissor) device.ScissorRectangle = scissor = cut;
@@ -284,14 +297,30 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
                 pass.Apply();
                 device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, call.FirstVertex, call.Quads * 4, indices, 0, call.Quads * 2);
             }
-            if (!count) continue;
-            if (DrawCalls > 0 && call.Texture != lastTexture) TextureSwitches++;
-            else if (DrawCalls > 0 && call.Clip != lastClip) ClipChanges++;
-            DrawCalls++;
-            QuadsDrawn += call.Quads;
-            lastTexture = call.Texture;
-            lastClip = call.Clip;
+            if (count) CountCall(call, ref lastTexture, ref lastClip);
         }
+    }
+
+    private void CountCall(in QuadPlan.Call call, ref int lastTexture, ref XnaRectangle lastClip)
+    {
+        if (DrawCalls > 0 && call.Texture != lastTexture) TextureSwitches++;
+        else if (DrawCalls > 0 && call.Clip != lastClip) ClipChanges++;
+        DrawCalls++;
+        QuadsDrawn += call.Quads;
+        lastTexture = call.Texture;
+        lastClip = call.Clip;
+    }
+
+    /// <summary>
+    /// The pixels an upright rectangle from <paramref name="topLeft"/> to <paramref name="bottomRight"/> covers when
+    /// drawn: those whose centres lie inside, a centre on the left or top edge inside and on the right or bottom edge
+    /// outside, with the corners on the rasteriser's grid of 1/256 pixel, as the device decides for a render target.
+    /// </summary>
+    public static XnaRectangle Covered(XnaVector3 topLeft, XnaVector3 bottomRight)
+    {
+        static int First(float edge) => (int)MathF.Ceiling(MathF.Round(edge * 256) / 256 - 0.5f);
+        int x0 = First(topLeft.X), x1 = First(bottomRight.X), y0 = First(topLeft.Y), y1 = First(bottomRight.Y);
+        return x1 > x0 && y1 > y0 ? new XnaRectangle(x0, y0, x1 - x0, y1 - y0) : XnaRectangle.Empty;
     }
 
     private static int LastTexture(ReadOnlySpan<QuadPlan.Call> calls)
@@ -317,6 +346,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         canvas?.Dispose();
         effect.Dispose();
+        flat.Dispose();
         clipped.Dispose();
     }
 }

@@ -34,7 +34,11 @@ public sealed class QuadPlan
     /// <see cref="Bounds"/>: the pixels its quads can touch.</summary>
     public readonly record struct Call(int Texture, XnaRectangle Clip, int FirstVertex, int Quads, XnaColor Color, XnaRectangle Bounds = default)
     {
-        public bool IsClear => Texture < 0;
+        public bool IsClear => Texture == ClearTexture;
+
+        /// <summary>Opaque, one-coloured, upright rectangles of the solid texture: each fills its pixels, with no
+        /// texture to sample and nothing beneath to blend with.</summary>
+        public bool IsFill => Texture == FillTexture;
     }
 
     private struct QuadInfo
@@ -52,6 +56,10 @@ public sealed class QuadPlan
     {
         public int Texture, Clip, First, Last, Count, X0, Y0, X1, Y1;
     }
+
+    /// <summary>The texture number of a clear call, and of calls of fills (see <see cref="Call.IsFill"/>).</summary>
+    public const int ClearTexture = -1;
+    public const int FillTexture = -2;
 
     /// <summary>At most this many rectangles of a frame are drawn again; more are merged.</summary>
     public const int MaxDamage = 4;
@@ -195,7 +203,8 @@ public sealed class QuadPlan
         ref var a = ref info[current];
         ref var b = ref previousInfo[previous];
         if (a.X0 != b.X0 || a.Y0 != b.Y0 || a.X1 != b.X1 || a.Y1 != b.Y1) return false;
-        if (clips[a.Clip] != previousClips[b.Clip] || !sameTexture(a.Texture, b.Texture)) return false;
+        if (clips[a.Clip] != previousClips[b.Clip]) return false;
+        if (a.Texture < 0 || b.Texture < 0 ? a.Texture != b.Texture : !sameTexture(a.Texture, b.Texture)) return false;
         return MemoryMarshal.AsBytes(recorded.AsSpan(current * 4, 4)).SequenceEqual(MemoryMarshal.AsBytes(previousRecorded.AsSpan(previous * 4, 4)));
     }
 
@@ -270,7 +279,7 @@ public sealed class QuadPlan
     public void Clear(XnaColor color)
     {
         Flush();
-        AddCall(new Call(-1, new XnaRectangle(0, 0, Width, Height), 0, 0, color, new XnaRectangle(0, 0, Width, Height)));
+        AddCall(new Call(ClearTexture, new XnaRectangle(0, 0, Width, Height), 0, 0, color, new XnaRectangle(0, 0, Width, Height)));
     }
 
     /// <summary>
@@ -309,11 +318,12 @@ public sealed class QuadPlan
         recorded[v + 1] = b;
         recorded[v + 2] = c;
         recorded[v + 3] = d;
-        info[q] = new QuadInfo { Texture = texture, Clip = clipIndex, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Next = -1 };
+        var upright = solid && a.Color.A == 255 && a.Color == b.Color && a.Color == c.Color && a.Color == d.Color
+                      && a.Position.Y == b.Position.Y && c.Position.Y == d.Position.Y && a.Position.X == c.Position.X && b.Position.X == d.Position.X
+                      && a.Position.X <= b.Position.X && a.Position.Y <= c.Position.Y;
+        info[q] = new QuadInfo { Texture = upright ? FillTexture : texture, Clip = clipIndex, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Next = -1 };
 
-        if (solid && a.Color.A == 255 && occluderCount < MaxOccluders
-            && a.Color == b.Color && a.Color == c.Color && a.Color == d.Color
-            && a.Position.Y == b.Position.Y && c.Position.Y == d.Position.Y && a.Position.X == c.Position.X && b.Position.X == d.Position.X)
+        if (upright && occluderCount < MaxOccluders)
         {
             // Only pixels whose centres lie well inside the rectangle are sure to be covered.
             var ox0 = Math.Max(clip.X, (int)MathF.Ceiling(minX));
@@ -367,7 +377,7 @@ public sealed class QuadPlan
             if (o.Quad != first) continue;
             if (o.X0 > 0 || o.Y0 > 0 || o.X1 < Width || o.Y1 < Height) return;
             info[first].Hidden = true;
-            var fill = new Call(-1, new XnaRectangle(0, 0, Width, Height), 0, 0, recorded[first * 4].Color, new XnaRectangle(0, 0, Width, Height));
+            var fill = new Call(ClearTexture, new XnaRectangle(0, 0, Width, Height), 0, 0, recorded[first * 4].Color, new XnaRectangle(0, 0, Width, Height));
             if (callCount > issuedCalls) calls[callCount - 1] = fill;
             else AddCall(fill);
             return;

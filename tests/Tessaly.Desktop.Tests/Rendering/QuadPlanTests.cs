@@ -385,7 +385,7 @@ public class QuadPlanTests
         /// <summary>Textures other than the solid one let a part of every colour through, so a quad's texture shows.</summary>
         public void Draw(int texture, in VertexPositionColorTexture topLeft, in VertexPositionColorTexture bottomRight, XnaRectangle clip)
         {
-            var k = texture == Solid ? 1.0 : 1.0 - texture * 0.13;
+            var k = texture is Solid or QuadPlan.FillTexture ? 1.0 : 1.0 - texture * 0.13;
             var c = topLeft.Color;
             double r = c.R / 255.0 * k, g = c.G / 255.0 * k, b = c.B / 255.0 * k, a = c.A / 255.0 * k;
             for (var y = Math.Max(0, clip.Y); y < Math.Min(Height, clip.Bottom); y++)
