@@ -189,15 +189,16 @@ public static partial class ScreensSceneBuilder
 
         var path = k.Node("Path", strip);
         At(path, MidLeft, MidLeft, 30, 0, 150, 90);
+        var dots = new List<Image>();
         for (var i = 0; i < 3; i++)
         {
             var dot = k.Node("Dot" + i, path);
             At(dot, MidLeft, Middle, 20 + i * 55, i == 1 ? 14 : -14, 34, 34);
-            Picture(dot, GameTheme.CardSprite(k.Scene), GameTheme.Paper);
+            dots.Add(Picture(dot, GameTheme.CardSprite(k.Scene), GameTheme.Paper));
         }
         var trail = k.Node("Trail", path);
         At(trail, MidLeft, Middle, 75, 0, 120, 10);
-        Picture(trail, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink);
+        var trailImage = Picture(trail, GameTheme.CapsuleSprite(k.Scene), GameTheme.NeonPink);
         trail.SetAsFirstSibling();
         var fingertip = k.Node("Fingertip", path);
         At(fingertip, MidLeft, Middle, 130, -14, 38, 38);
@@ -206,6 +207,13 @@ public static partial class ScreensSceneBuilder
         At(pointer, MidLeft, Middle, 156, -38, 30, 34);
         pointer.Transform.LocalRotationZ = 135;
         Picture(pointer, GameTheme.TriangleSprite(k.Scene), GameTheme.TextLight);
+        path.AddComponent<TutorialFinger>(f =>
+        {
+            f.dots.AddRange(dots);
+            f.fingertip = fingertip.RectTransform;
+            f.pointer = pointer.RectTransform;
+            f.trail = trailImage;
+        });
 
         var text = LabelIn(k, strip, "Text", k.Texts[TextKeys.GameTutorial], GameTheme.BodySize, GameTheme.TextLight, TextAnchor.MiddleLeft, left: 200, right: 30);
         text.BestFit = true;

@@ -51,6 +51,9 @@ public static partial class ScreensSceneBuilder
         var record = k.Node("Vinyl", face);
         At(record, MidLeft, MidLeft, 28, 0, 136, 136);
         VinylIcon(k, record, GameTheme.NeonPink);
+        var progressNode = k.Node("Progress", face);
+        At(progressNode, MidLeft, MidLeft, 8, 0, 176, 176);
+        var progressRing = RingOfSegments(k, progressNode, 24, 80, 15, 7);
         var gold = k.Node("GoldRing", face);
         At(gold, MidLeft, MidLeft, 20, 0, 152, 152);
         var completed = Picture(gold, GameTheme.RingSprite(k.Scene), GameTheme.Amber);
@@ -76,6 +79,7 @@ public static partial class ScreensSceneBuilder
         var item = row.AddComponent<CategoryListItem>();
         item.texts = k.Texts;
         item.lockedImage = padlock;
+        item.progressRing = progressRing;
         item.lockShake = shake;
         item.categoryText = name;
         item.infoText = info;

@@ -206,6 +206,14 @@ public static partial class ScreensSceneBuilder
         Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.NeonCyan.WithAlpha(0.45f));
         var title = LabelIn(k, desk, "Caption", k.Texts[TextKeys.MainShelves], GameTheme.CaptionSize, GameTheme.TextMuted, TextAnchor.MiddleLeft);
         TopStrip(title.SceneObject, 20, 44, 36, 36);
+        // The whole game's progress, top right of the desk: a lit share of a ring, and its percent.
+        var ringNode = k.Node("Progress", desk);
+        At(ringNode, TopRight, TopRight, -24, -12, 100, 100);
+        var ring = RingOfSegments(k, ringNode, 24, 40, 16, 8);
+        var percent = LabelIn(k, desk, "ProgressText", "", GameTheme.CaptionSize, GameTheme.NeonCyan, TextAnchor.MiddleRight, bold: true);
+        At(percent.SceneObject, TopRight, TopRight, -136, -38, 300, 48);
+        ring.percentText = percent;
+        screen.progressRing = ring;
         var hint = LabelIn(k, desk, "EmptyHint", k.Texts[TextKeys.MainShelvesEmpty], GameTheme.CaptionSize, GameTheme.TextMuted, TextAnchor.MiddleLeft);
         At(hint.SceneObject, TopLeft, TopLeft, 36, -480, 300, 110);
         screen.decoEmptyHint = hint.SceneObject;

@@ -252,6 +252,26 @@ public static partial class ScreensSceneBuilder
         return disc.AddComponent<Spinner>();
     }
 
+    /// <summary>
+    /// A ring of <paramref name="count"/> short bars around the middle of <paramref name="o"/>, on a circle of
+    /// <paramref name="radius"/> UI units, for a <see cref="ProgressRing"/> to light.
+    /// </summary>
+    private static ProgressRing RingOfSegments(Kit k, SceneObject o, int count, float radius, float length, float thickness)
+    {
+        var ring = o.AddComponent<ProgressRing>(r => r.texts = k.Texts);
+        for (var i = 0; i < count; i++)
+        {
+            // Clockwise from the top; each bar lies along the circle.
+            var angle = 90f - 360f * (i + 0.5f) / count;
+            var radians = angle * MathF.PI / 180f;
+            var segment = k.Node("Segment" + i, o);
+            Centre(segment, radius * MathF.Cos(radians), radius * MathF.Sin(radians), length, thickness);
+            segment.Transform.LocalRotationZ = angle + 90f;
+            ring.segments.Add(Picture(segment, GameTheme.CapsuleSprite(k.Scene), GameTheme.PanelEdge));
+        }
+        return ring;
+    }
+
     /// <summary>A padlock: shackle ring above a rounded body with a keyhole, filling <paramref name="o"/>.</summary>
     private static void LockIcon(Kit k, SceneObject o, Color color)
     {

@@ -9,6 +9,8 @@ public sealed class CategoryListItem : Component, IPointerClickHandler
     public StringTable texts = StringTable.Empty;
     public SceneObject? lockedImage;
     public ShakeEffect? lockShake;
+    /// <summary>The share of the category's levels completed, around its record.</summary>
+    public ProgressRing? progressRing;
     public Text? categoryText;
     public Text? infoText;
     public Text? levelText;
@@ -26,6 +28,7 @@ public sealed class CategoryListItem : Component, IPointerClickHandler
         var all = categoryInfo.levelInfos.Count;
         if (levelText is not null) levelText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, all);
         if (completedImage is not null) completedImage.Enabled = done == all;
+        progressRing?.SetProgress(ProgressRing.Share(done, all));
         ApplyTutorialRule(gameManager.ShowTutorial, categoryName, arrowPointer, GetComponent<Button>());
         lockedImage?.SetActive(Locked);
     }

@@ -19,6 +19,8 @@ public sealed class UIScreenMain : UIScreen
     public SceneObject? decoEmptyHint;
     public SceneObject? didYouKnowTextBox;
     public Text? didYouKnowTextField;
+    /// <summary>The whole game's progress: the levels completed of all the categories' levels (the daily puzzle aside).</summary>
+    public ProgressRing? progressRing;
     public string continueBtnCategory = "";
     public int continueBtnLevelIndex;
 
@@ -53,6 +55,21 @@ public sealed class UIScreenMain : UIScreen
         }
         CheckIfFirstTime();
         UpdateDecoDesk();
+        ShowProgress(gameManager, categories);
+    }
+
+    private void ShowProgress(GameManager gameManager, List<CategoryInfo> categories)
+    {
+        if (progressRing is null) return;
+        var done = 0;
+        var all = 0;
+        for (var i = 0; i < categories.Count; i++)
+        {
+            if (categories[i].name == GameManager.dailyPuzzleId) continue;
+            done += gameManager.GetCompletedLevelCount(categories[i]);
+            all += categories[i].levelInfos.Count;
+        }
+        progressRing.SetProgress(ProgressRing.Share(done, all));
     }
 
     private bool FindFirstUnfinished(GameManager gameManager, List<CategoryInfo> categories)

@@ -1,0 +1,33 @@
+using static Tessaly.WordGame.Tests.ScreensWorld;
+
+namespace Tessaly.WordGame.Tests;
+
+public sealed class TutorialFingerTests
+{
+    [Fact]
+    public void The_tutorial_finger_traces_the_letters_one_by_one_and_starts_again()
+    {
+        using var world = new ScreensWorld();
+        world.Start();
+        world.Play(Tutorial, 0);
+        world.Host.Step();
+        var finger = world.Game.tutorial!.GetComponentInChildren<TutorialFinger>()!;
+
+        var reached = new List<int>();
+        var positions = new HashSet<System.Numerics.Vector2>();
+        for (var t = 0; t < finger.Cycle * 2; t += 50)
+        {
+            world.Host.RunFor(50);
+            reached.Add(finger.Reached);
+            positions.Add(finger.fingertip!.AnchoredPosition);
+        }
+
+        Assert.Equal(3, reached.Max());
+        Assert.Equal(1, reached.Min());
+        // 1, 2, 3 in turn, then back to 1 for the next pass.
+        var changes = reached.Zip(reached.Skip(1)).Where(p => p.First != p.Second).Select(p => (p.First, p.Second)).ToList();
+        Assert.Equal([(1, 2), (2, 3), (3, 1), (1, 2), (2, 3)], changes.Take(5));
+        Assert.True(positions.Count > 10, "the finger hardly moved");
+        Assert.Contains(finger.dots[0].RectTransform!.AnchoredPosition, positions);
+    }
+}
