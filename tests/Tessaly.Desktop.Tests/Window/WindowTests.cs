@@ -221,6 +221,15 @@ public sealed class WindowTests : IDisposable
         AssertNoticeDrawn();
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_makes_the_program_fail()
+    {
+        // The folder exists, but no file can be made in it.
+        using var game = Start("--frames", "10", "--screenshot", "/proc/self/shot.png");
+        Exited(game, ExitCodes.ScreenshotFailed);
+        Assert.Contains(game.Lines, l => l.Contains("Screenshot /proc/self/shot.png not saved"));
+    }
+
     // The notice screen: its dark background with lines of text on it, nothing of the game.
     private void AssertNoticeDrawn()
     {
