@@ -50,7 +50,8 @@ public sealed class StartupBenchmark : IBenchmarkMode
             }
         }
 
-        var game = gameFile ?? Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
+        // The widget demo is the tests' fixture program: the same host with a scene of engine widgets in place of the game.
+        var game = gameFile ?? Path.Combine(AppContext.BaseDirectory, demo ? "quillvane-demo.dll" : "quillvane.dll");
         var self = Path.Combine(AppContext.BaseDirectory, "Tessaly.Benchmarks.dll");
         string? repository = null;
         if (runCommand)
@@ -79,9 +80,9 @@ public sealed class StartupBenchmark : IBenchmarkMode
 
         using var data = new ScratchFolder("quillvane-startup-");
         // The game runs until it is ended once its frame is on screen; the frame limit only stops a stray one.
-        string[] gameArgs = [.. demo ? ["--demo"] : Array.Empty<string>(), "--frames", "600", "--data-dir", data.Path];
+        string[] gameArgs = ["--frames", "600", "--data-dir", data.Path];
         ProcessStartInfo GameStart() => runCommand
-            ? DotnetRun(display.Name, repository!, "src/Tessaly.Desktop", gameArgs)
+            ? DotnetRun(display.Name, repository!, demo ? "tests/Tessaly.Desktop.Demo" : "src/Tessaly.Desktop", gameArgs)
             : game.EndsWith(".dll", StringComparison.Ordinal) ? Harness.DotnetProgram(display.Name, [game, .. gameArgs]) : Harness.Program(display.Name, game, gameArgs);
         ProcessStartInfo BareStart() => runCommand
             ? DotnetRun(display.Name, repository!, "benchmarks/Tessaly.Benchmarks", ["startup", "--bare"])
@@ -107,7 +108,7 @@ public sealed class StartupBenchmark : IBenchmarkMode
         }
 
         var how = runCommand ? "dotnet run --project ... -c Release" : gameFile is null ? "dotnet quillvane.dll" : game;
-        Console.WriteLine(string.Format(Inv, "startup: {0} runs each, alternating, display {1}; the game started as {2}{3}", runs, display.Name, how, demo ? " --demo" : ""));
+        Console.WriteLine(string.Format(Inv, "startup: {0} runs each, alternating, display {1}; the game started as {2}{3}", runs, display.Name, how, demo ? " (the widget demo)" : ""));
         Console.WriteLine("  ms from process start                 min    median       max");
         Spread("bare: first complete frame", bareTimes.Select(t => t.CompleteMs));
         Spread("game: first complete frame", gameTimes.Select(t => t.CompleteMs));

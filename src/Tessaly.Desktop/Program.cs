@@ -5,11 +5,18 @@ namespace Tessaly.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Start(args, null);
+
+    /// <summary>
+    /// Runs the host on <paramref name="args"/>; <paramref name="scene"/>, when given, makes the scene the window shows
+    /// in place of the game's (a test's fixture).
+    /// </summary>
+    public static int Start(string[] args, Func<EngineServices, Scene>? scene)
     {
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Fail(error!);
+        options.SceneInPlaceOfGame = scene;
         CommandLine.ApplyEnvironment(options, Environment.GetEnvironmentVariable);
         if (options.Help)
         {

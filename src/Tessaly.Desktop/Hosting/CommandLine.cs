@@ -43,8 +43,6 @@ public static class CommandLine
             (o, _) => { o.FrameStats = true; return null; }),
         new("--draw-every-frame", null, "draw every frame, also one that is the last one again (for benchmarks of the drawing)",
             (o, _) => { o.DrawEveryFrame = true; return null; }),
-        new("--demo", null, "show the host's widget demo instead of the game",
-            (o, _) => { o.Demo = true; return null; }),
         new("--write-icon", "FILE", "write the application icon (256 x 256 PNG) to FILE and quit, opening no window",
             (o, v) => { o.WriteIcon = v; return NonEmpty(v); }),
         new("--help", null, "show this help",

@@ -48,8 +48,8 @@ public sealed class HostOptions
     /// <summary>Draw every frame, also one that is the last one again (which the window otherwise keeps on screen).</summary>
     public bool DrawEveryFrame { get; set; }
 
-    /// <summary>Show the host's own widget demo instead of the game.</summary>
-    public bool Demo { get; set; }
+    /// <summary>Makes the scene shown in place of the game's; not an option of the command line, but a test fixture's.</summary>
+    public Func<Tessaly.Engine.EngineServices, Tessaly.Engine.Scene>? SceneInPlaceOfGame { get; set; }
 
     /// <summary>Write the application icon here as PNG and quit.</summary>
     public string? WriteIcon { get; set; }

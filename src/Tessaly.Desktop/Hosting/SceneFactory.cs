@@ -4,7 +4,7 @@ using Tessaly.WordGame;
 
 namespace Tessaly.Desktop;
 
-/// <summary>Makes the scene the window shows: the game's, or the widget demo, or a notice when the game cannot start.</summary>
+/// <summary>Makes the scene the window shows: the game's (or a test fixture's in its place), or a notice when the game cannot start.</summary>
 public static class SceneFactory
 {
     /// <summary>How long the game's end waits for the analytics events still queued to be written.</summary>
@@ -24,7 +24,7 @@ public static class SceneFactory
 
     public static Scene Create(HostOptions options, HostServices host)
     {
-        if (options.Demo) return DemoScene.Build(host.CreateServices());
+        if (options.SceneInPlaceOfGame is { } make) return make(host.CreateServices());
         try
         {
             // Without a device nothing can sound, so no SoundFont is looked for.

@@ -6,7 +6,7 @@ public class CommandLineTests
     public void Reads_every_option()
     {
         var o = CommandLine.Parse(["--data-dir", "/tmp/d", "--content=/tmp/c", "--frames", "12", "--screenshot", "shot.png",
-            "--windowed", "800x600", "--fullscreen", "--font", "/f/cjk.ttc:3", "--dpi", "320", "--demo"], out var error);
+            "--windowed", "800x600", "--fullscreen", "--font", "/f/cjk.ttc:3", "--dpi", "320"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(o);
@@ -19,8 +19,16 @@ public class CommandLineTests
         Assert.Equal("/f/cjk.ttc", o.FontFile);
         Assert.Equal(3, o.FontIndex);
         Assert.Equal(320f, o.Dpi);
-        Assert.True(o.Demo);
         Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void The_shipped_program_holds_only_the_game()
+    {
+        // The widget demo is the window tests' own program (tests/Tessaly.Desktop.Demo).
+        Assert.Null(CommandLine.Parse(["--demo"], out var error));
+        Assert.Contains("unknown option '--demo'", error);
+        Assert.DoesNotContain(typeof(Program).Assembly.GetTypes(), t => t.Name.StartsWith("Demo", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -62,7 +70,7 @@ public class CommandLineTests
     [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
     [InlineData(new[] { "--frames" }, "'--frames' needs a value N")]
-    [InlineData(new[] { "--frames", "--demo" }, "'--frames' needs a value N")]
+    [InlineData(new[] { "--frames", "--fullscreen" }, "'--frames' needs a value N")]
     [InlineData(new[] { "--frames", "ten" }, "'ten' is not a whole number above 0")]
     [InlineData(new[] { "--frames", "0" }, "'0' is not a whole number above 0")]
     [InlineData(new[] { "--frames", "-3" }, "'-3' is not a whole number above 0")]
@@ -73,7 +81,7 @@ public class CommandLineTests
     [InlineData(new[] { "--fullscreen=yes" }, "'--fullscreen' takes no value")]
     [InlineData(new[] { "--data-dir=" }, "'--data-dir': the value is empty")]
     [InlineData(new[] { "--windowed", "20000x960" }, "from 90x160 to 16384x16384")]
-    [InlineData(new[] { "--frames", "3", "--demo", "--frames=5" }, "option '--frames' is given more than once")]
+    [InlineData(new[] { "--frames", "3", "--fullscreen", "--frames=5" }, "option '--frames' is given more than once")]
     [InlineData(new[] { "--fullscreen", "--fullscreen" }, "option '--fullscreen' is given more than once")]
     public void Refuses_bad_arguments_with_a_message_naming_them(string[] args, string message)
     {

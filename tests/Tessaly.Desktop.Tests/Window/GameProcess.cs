@@ -6,15 +6,22 @@ namespace Tessaly.Desktop.Tests;
 /// <summary>The real quillvane program, started as "dotnet quillvane.dll" on a display with silent audio and a temporary data folder.</summary>
 public sealed class GameProcess : IDisposable
 {
+    /// <summary>The shipped game, built beside the tests.</summary>
+    public const string Game = "quillvane.dll";
+
+    /// <summary>The same host showing the tests' widget demo in place of the game (tests/Tessaly.Desktop.Demo).</summary>
+    public const string Demo = "quillvane-demo.dll";
+
     private readonly Process process;
     private readonly ConcurrentQueue<string> lines = new();
     private readonly SemaphoreSlim lineArrived = new(0);
 
     /// <param name="executable">A program to run as it is (an installed release) instead of the quillvane.dll built beside the tests.</param>
+    /// <param name="built">Which program built beside the tests to run: <see cref="Game"/> or <see cref="Demo"/>.</param>
     public GameProcess(string display, string dataFolder, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null,
-        string? executable = null)
+        string? executable = null, string built = Game)
     {
-        var program = executable ?? Path.Combine(AppContext.BaseDirectory, "quillvane.dll");
+        var program = executable ?? Path.Combine(AppContext.BaseDirectory, built);
         if (!File.Exists(program)) throw new FileNotFoundException(executable is null ? "The game was not built beside the tests." : "The program is missing.", program);
         var start = new ProcessStartInfo(executable ?? DotnetHost())
         {

@@ -26,10 +26,15 @@ public sealed class WindowTests : IDisposable
 
     private GameProcess Start(params string[] arguments) => new(display.Require(), Data, arguments);
 
+    private GameProcess StartDemo(params string[] arguments) => new(display.Require(), Data, arguments, built: GameProcess.Demo);
+
     /// <summary>Starts the game and waits for its first frame and its window, to send it real input.</summary>
-    private GameProcess StartForInput(out Xdotool x, out string window, params string[] arguments)
+    private GameProcess StartForInput(out Xdotool x, out string window, params string[] arguments) => ForInput(Start(arguments), out x, out window);
+
+    private GameProcess StartDemoForInput(out Xdotool x, out string window, params string[] arguments) => ForInput(StartDemo(arguments), out x, out window);
+
+    private GameProcess ForInput(GameProcess game, out Xdotool x, out string window)
     {
-        var game = Start(arguments);
         try
         {
             Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
@@ -53,7 +58,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void The_demo_draws_a_full_frame_and_saves_it_as_a_screenshot()
     {
-        using var game = Start("--demo", "--frames", "20", "--screenshot", Shot);
+        using var game = StartDemo("--frames", "20", "--screenshot", Shot);
         Exited(game);
 
         var png = new Png(Shot);
@@ -70,7 +75,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_wide_window_shows_the_canvas_centred_between_bars()
     {
-        using var game = Start("--demo", "--frames", "10", "--windowed", "800x700", "--screenshot", Shot);
+        using var game = StartDemo("--frames", "10", "--windowed", "800x700", "--screenshot", Shot);
         Exited(game);
 
         var png = new Png(Shot);
@@ -85,7 +90,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(needsInput: true)]
     public void A_real_mouse_drag_reaches_the_scene_and_the_back_key_quits()
     {
-        using var game = StartForInput(out var x, out var window, "--demo", "--frames", "3000", "--screenshot", Shot);
+        using var game = StartDemoForInput(out var x, out var window, "--frames", "3000", "--screenshot", Shot);
 
         // Absolute moves warp the pointer and are not seen while a button is held, so the drag moves relatively.
         x.Run("mousemove", "--window", window, "200", "450");
@@ -113,7 +118,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(needsInput: true)]
     public void Escape_is_the_back_key()
     {
-        using var game = StartForInput(out var x, out var window, "--demo", "--frames", "3000");
+        using var game = StartDemoForInput(out var x, out var window, "--frames", "3000");
         x.PointAt(window, 270, 480);
         x.Key("Escape");
         Exited(game);
@@ -123,7 +128,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(needsInput: true)]
     public void The_game_can_capture_a_rectangle_of_the_screen()
     {
-        using var game = StartForInput(out var x, out var window, "--demo", "--frames", "3000");
+        using var game = StartDemoForInput(out var x, out var window, "--frames", "3000");
         x.PointAt(window, 270, 480);
         x.Key("s");
         Assert.True(game.WaitForLine("Demo capture", TimeSpan.FromSeconds(10)), game.Output);
@@ -142,7 +147,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(needsInput: true)]
     public void F11_fills_the_screen_with_the_canvas_still_in_proportion()
     {
-        using var game = StartForInput(out var x, out var window, "--demo", "--frames", "3000", "--screenshot", Shot);
+        using var game = StartDemoForInput(out var x, out var window, "--frames", "3000", "--screenshot", Shot);
         var screen = x.Run("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
         x.PointAt(window, 270, 480);
         x.Key("F11");
@@ -162,8 +167,8 @@ public sealed class WindowTests : IDisposable
     {
         var config = Path.Combine(folder, "no-fonts.conf");
         File.WriteAllText(config, "<?xml version=\"1.0\"?><!DOCTYPE fontconfig SYSTEM \"fonts.dtd\"><fontconfig></fontconfig>");
-        using var game = new GameProcess(display.Require(), Data, ["--demo", "--frames", "10", "--screenshot", Shot],
-            new Dictionary<string, string> { ["FONTCONFIG_FILE"] = config });
+        using var game = new GameProcess(display.Require(), Data, ["--frames", "10", "--screenshot", Shot],
+            new Dictionary<string, string> { ["FONTCONFIG_FILE"] = config }, built: GameProcess.Demo);
         Exited(game);
 
         Assert.Single(game.Lines, l => l.Contains("fonts-noto-cjk"));
@@ -175,8 +180,8 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Without_an_audio_device_the_game_runs_silent_and_says_so_once()
     {
-        using var game = new GameProcess(display.Require(), Data, ["--demo", "--frames", "30"],
-            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
+        using var game = new GameProcess(display.Require(), Data, ["--frames", "30"],
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" }, built: GameProcess.Demo);
         Exited(game);
         Assert.Single(game.Lines, l => l.Contains("No audio device"));
         Assert.Contains(game.Lines, l => l.Contains("audio off"));
@@ -251,7 +256,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Steady_frames_allocate_nothing_in_input_scene_and_drawing()
     {
-        using var game = Start("--demo", "--frames", "400");
+        using var game = StartDemo("--frames", "400");
         Exited(game);
         var line = game.Lines.Single(l => l.Contains("Main thread allocated"));
         var numbers = System.Text.RegularExpressions.Regex.Matches(line, @"\d+(\.\d+)?").Select(m => double.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();

@@ -1,6 +1,6 @@
 using Tessaly.Engine;
 
-namespace Tessaly.Desktop;
+namespace Tessaly.Desktop.Demo;
 
 /// <summary>Logs the back key and quits on it, as a phone app's first screen does, so both can be checked end to end.</summary>
 public sealed class DemoBackKeyReadout : Component

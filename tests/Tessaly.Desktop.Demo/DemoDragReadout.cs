@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tessaly.Engine;
 
-namespace Tessaly.Desktop;
+namespace Tessaly.Desktop.Demo;
 
 /// <summary>Shows and logs where a drag over its object went, so a real mouse drag can be checked end to end.</summary>
 public sealed class DemoDragReadout : Component, IBeginDragHandler, IDragHandler, IEndDragHandler

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Tessaly.Engine;
 
-namespace Tessaly.Desktop;
+namespace Tessaly.Desktop.Demo;
 
 /// <summary>
 /// A small scene of engine widgets that shows the host at work: shapes, Chinese text, a button, a rotated line,
-/// a masked panel and a drag readout. Shown with --demo, and while the game has no scene of its own.
+/// a masked panel and a drag readout. The window tests run it in the real host, where the game would be.
 /// </summary>
 public static class DemoScene
 {

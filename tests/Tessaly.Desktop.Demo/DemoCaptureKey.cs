@@ -1,6 +1,6 @@
 using Tessaly.Engine;
 
-namespace Tessaly.Desktop;
+namespace Tessaly.Desktop.Demo;
 
 /// <summary>On the S key, saves the object's rectangle of the frame on screen to demo_capture.png in the data folder.</summary>
 public sealed class DemoCaptureKey : Component
