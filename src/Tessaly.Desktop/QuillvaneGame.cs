@@ -39,6 +39,7 @@ public sealed class QuillvaneGame : Game
     private readonly FramePacer pacer;
     private readonly DateTime processStart;
     private readonly Tessaly.WordGame.GameSettings settings;
+    private bool handCursor;
     private HostServices? host;
     private Scene? scene;
     private QuadBatch? batch;
@@ -278,6 +279,7 @@ public sealed class QuillvaneGame : Game
         }
         if (framesDrawn >= SettleFrames) sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         audio?.Update();
+        ShowHandOverClickable(scene.Events.HoverClickable);
 
         if (host.App.QuitRequested) Exit();
         base.Update(gameTime);
@@ -559,6 +561,21 @@ public sealed class QuillvaneGame : Game
         var saved = capture.CaptureWindow(options.Screenshot);
         if (saved is not null) log.Message("Screenshot saved to {0}", saved);
         else screenshotFailed = true;
+    }
+
+    /// <summary>The mouse pointer turns into a hand over whatever a click would act on, as on a web page.</summary>
+    private void ShowHandOverClickable(bool clickable)
+    {
+        if (clickable == handCursor) return;
+        handCursor = clickable;
+        try
+        {
+            Mouse.SetCursor(clickable ? MouseCursor.Hand : MouseCursor.Arrow);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or DllNotFoundException)
+        {
+            // A system without cursors of its own keeps the arrow.
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -32,9 +32,24 @@ public sealed class EventSystem
     /// <summary>The pointer is held and has begun a drag.</summary>
     public bool IsDragging => pressed && data.Dragging;
 
+    /// <summary>
+    /// What a mouse hovers: the topmost raycast target under the pointer while no button is held, as of this frame;
+    /// null while pressed, before the pointer was ever seen, or over nothing.
+    /// </summary>
+    public SceneObject? Hovered { get; private set; }
+
+    /// <summary>The hovered object, or one it lies in, takes a click now: an interactable button or another click handler.</summary>
+    public bool HoverClickable { get; private set; }
+
+    // Under a pointer that stands still the screens can still move (a slide); the hover is looked up again this often.
+    private const int HoverRefreshFrames = 6;
+    private bool pointerSeen;
+    private int framesSinceHover;
+
     internal void Process()
     {
         var queue = scene.Input.PendingPointer;
+        var moved = queue.Count > 0;
         while (queue.Count > 0)
         {
             var input = queue.Dequeue();
@@ -46,6 +61,24 @@ public sealed class EventSystem
                 case PointerInputKind.Scroll: Scroll(input.Position, input.Notches); break;
             }
         }
+        UpdateHover(moved);
+    }
+
+    private void UpdateHover(bool moved)
+    {
+        if (moved) pointerSeen = true;
+        if (!pointerSeen) return;
+        if (!moved && ++framesSinceHover < HoverRefreshFrames) return;
+        framesSinceHover = 0;
+        if (pressed)
+        {
+            Hovered = null;
+            HoverClickable = false;
+            return;
+        }
+        Hovered = Raycast(data.Position);
+        var handler = FindHandler<IPointerClickHandler>(Hovered);
+        HoverClickable = handler is not null && handler.GetComponent<Button>() is not { Interactable: false };
     }
 
     private void Scroll(Vector2 p, float notches)
