@@ -18,7 +18,7 @@ public sealed class AvailabilityLook : Component
     public Color spentFace = GameTheme.Spent;
     public Color spentText = GameTheme.TextLight;
     /// <summary>How far towards white the face goes under a hovering mouse.</summary>
-    public float hoverLift = 0.18f;
+    public float hoverLift = 0.12f;
 
     public readonly List<(Graphic Graphic, Color Available, Color Unavailable)> graphics = new();
 
