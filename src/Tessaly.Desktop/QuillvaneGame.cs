@@ -366,9 +366,14 @@ public sealed class QuillvaneGame : Game
             mixAllocatedAtSettle = audio?.MixAllocatedBytes ?? 0;
         }
         if (framesDrawn == 1) log.Message("First frame drawn {0} ms after start", (long)(DateTime.UtcNow - processStart).TotalMilliseconds);
-        // Start-up leaves large arrays behind (the fonts' bytes, the scene's building); a steady game allocates next to
-        // nothing, so no collection would ever come for them. One in the background, once the first frames are up.
-        if (framesDrawn == FramesDrawnAfterChange) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // Start-up leaves large arrays behind (the fonts' bytes, the glyph renderer has its own copies, and the
+        // scene's building); a steady game allocates next to nothing, so no collection would ever come for them. One
+        // compacting collection, once the first complete frame is up, gives their memory back (about 10 ms, once).
+        if (framesDrawn == FramesDrawnAfterChange)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         if (options.Frames is { } limit && framesDrawn >= limit)
         {
             ReportAllocations();

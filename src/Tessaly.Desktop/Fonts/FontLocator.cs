@@ -72,7 +72,11 @@ public sealed class FontLocator
             if (match is null) continue;
             var font = Load(match.Value.File, match.Value.Index, "fontconfig");
             if (font is null) continue;
-            if (font.HasChinese) return font with { Pattern = pattern };
+            if (font.HasChinese)
+            {
+                font.Pattern = pattern;
+                return font;
+            }
             fallback ??= font;
         }
 

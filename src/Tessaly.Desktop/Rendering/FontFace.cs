@@ -11,7 +11,7 @@ public sealed class FontFace : IDisposable
     {
         Info = font.Info;
         Fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
-        Fonts.AddFont(font.Data);
+        Fonts.AddFont(font.TakeData());
         Fonts.UseKernings = false;
         RequestPerEm = Calibrate(Fonts, Info);
         AscentEm = Info.Ascender / (float)Info.UnitsPerEm;
