@@ -48,7 +48,7 @@ public sealed class PlayfieldBenchmark : IBenchmarkMode
         // Play the first level on the game screen, as a player would, so the board is where the pointer goes.
         var first = manager.CategoryInfos[0];
         manager.StartLevel(first.name, 0);
-        if (UIScreenController.Exists()) UIScreenController.Instance!.Show(UIScreenController.GameScreenId, false, false);
+        if (UIScreenController.TryGet(out var screens)) screens.Show(UIScreenController.GameScreenId, false, false);
         game.Step(2);
         return Measure(empty, game, board, grid, repeat);
     }

@@ -10,7 +10,6 @@ namespace Tessaly.Engine;
 public sealed class Scene
 {
     [ThreadStatic] private static Scene? current;
-    private static volatile Scene? lastActive;
 
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> all = new();
@@ -36,14 +35,16 @@ public sealed class Scene
         Overlays = new OverlayStack(this);
     }
 
-    /// <summary>The scene whose frame the calling thread is running, else the scene most recently made current.</summary>
-    public static Scene? Current => current ?? lastActive;
+    /// <summary>
+    /// The scene whose frame the calling thread is running (or last ran, or is being built on it); none on a thread
+    /// that runs no scene, so a service's own thread never reaches a scene by chance.
+    /// </summary>
+    public static Scene? Current => current;
 
     /// <summary>Makes this scene the ambient one for static helpers on the calling thread.</summary>
     public void MakeCurrent()
     {
         current = this;
-        lastActive = this;
     }
 
     public EngineServices Services { get; }

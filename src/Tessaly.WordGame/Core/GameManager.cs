@@ -181,8 +181,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     public override void Start()
     {
-        if (!AdsController.Exists()) return;
-        rewardSource = AdsController.Instance;
+        if (!AdsController.TryGet(out var ads)) return;
+        rewardSource = ads;
         if (rewardSource is not null) rewardSource.OnRewardEarned += onRewardEarned;
     }
 
@@ -261,11 +261,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
             ActiveLevelIndex = previousIndex;
             Analytics.ActiveCategory = analyticsCategory;
             Analytics.ActiveLevel = analyticsLevel;
-            if (UIScreenController.Exists())
+            if (UIScreenController.TryGet(out var screens))
             {
                 var name = GetCategoryInfo(category)?.displayName ?? category;
                 var file = Utilities.FormatBoardId(category, levelIndex) + ".txt";
-                UIScreenController.Instance!.notice?.ShowBoardUnavailable(name, levelIndex, category == dailyPuzzleId, file);
+                screens.notice?.ShowBoardUnavailable(name, levelIndex, category == dailyPuzzleId, file);
             }
             return false;
         }
@@ -278,8 +278,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private IEnumerator LeaveGameScreen(string category)
     {
         yield return null;
-        if (!UIScreenController.Exists()) yield break;
-        var screens = UIScreenController.Instance!;
+        if (!UIScreenController.TryGet(out var screens)) yield break;
         while (screens.isAnimating && screens.currentUIScreen?.id == UIScreenController.GameScreenId) yield return null;
         if (screens.currentUIScreen?.id != UIScreenController.GameScreenId || screens.currentUIOverlay is not null) yield break;
         if (category == dailyPuzzleId) screens.Show(UIScreenController.MainScreenId, true, true, false, Tween.TweenStyle.EaseOut, null, null);
@@ -322,8 +321,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         {
             yield return null;
             if (GameBoard.ActiveBoardState != state || !AllWordsFound(state)) yield break;
-            if (!UIScreenController.Exists()) break;
-            var screens = UIScreenController.Instance!;
+            if (!UIScreenController.TryGet(out var screens)) break;
             if (!screens.isAnimating && screens.currentUIOverlay is null && screens.currentUIScreen?.id == UIScreenController.GameScreenId) break;
         }
         BoardComplete();
@@ -415,9 +413,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
         if (LevelsToCompleteBeforeAd > int.MinValue) LevelsToCompleteBeforeAd -= 1;
         StartCoroutine(ShowAd());
 
-        if (UIScreenController.Exists())
+        if (UIScreenController.TryGet(out var screens))
         {
-            UIScreenController.Instance!.Show(UIScreenController.CompleteScreenId, false, true, true, Tween.TweenStyle.EaseOut, onCompleteScreenShown, award);
+            screens.Show(UIScreenController.CompleteScreenId, false, true, true, Tween.TweenStyle.EaseOut, onCompleteScreenShown, award);
         }
         else
         {
@@ -426,7 +424,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
             OnCompleteScreenShown();
         }
 
-        if (SongPlayer.Exists()) SongPlayer.Instance!.Stop();
+        if (SongPlayer.TryGet(out var songs)) songs.Stop();
     }
 
     private void ReportToServices(Action? report)
@@ -444,10 +442,10 @@ public sealed class GameManager : SingletonComponent<GameManager>
     // The ad-pacing step; ends one frame after it starts.
     private IEnumerator ShowAd()
     {
-        if (AdsController.Exists() && LevelsToCompleteBeforeAd <= 0)
+        if (AdsController.TryGet(out var ads) && LevelsToCompleteBeforeAd <= 0)
         {
             LevelsToCompleteBeforeAd = adLevelCompleteAmount;
-            var shown = AdsController.Instance!.ShowInterstitialAd(null);
+            var shown = ads.ShowInterstitialAd(null);
             Log.Message("Interstitial ads showns:{0}", shown);
         }
         yield return null;
@@ -467,9 +465,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
         ActiveLevelIndex = -1;
         Analytics.ClearInfo();
         Save();
-        if (UIScreenController.Exists())
+        if (UIScreenController.TryGet(out var screens))
         {
-            UIScreenController.Instance!.Show(UIScreenController.MainScreenId, true, false, false, Tween.TweenStyle.EaseOut, null, null);
+            screens.Show(UIScreenController.MainScreenId, true, false, false, Tween.TweenStyle.EaseOut, null, null);
         }
     }
 
@@ -521,7 +519,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         // A count that would pass the largest int stays there instead of wrapping to a negative one.
         CurrentHints = (int)Math.Min((long)CurrentHints + hints, int.MaxValue);
         Save();
-        if (showPopup && UIScreenController.Exists()) UIScreenController.Instance!.ShowReceivedHintsPopup(hints, null);
+        if (showPopup && UIScreenController.TryGet(out var screens)) screens.ShowReceivedHintsPopup(hints, null);
     }
 
     public void OnRewardEarned(int hints) => AddHints(hints, true);

@@ -19,6 +19,19 @@ public abstract class SingletonComponent<T> : Component where T : Component
         }
     }
 
+    /// <summary>The registered instance, when there is one that is not destroyed; no warning when there is none.</summary>
+    public static bool TryGet([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? instance)
+    {
+        var scene = Scene.Current;
+        if (scene is not null && scene.TryGetSingleton(typeof(T), out var c) && c is T t && !t.IsDestroyed)
+        {
+            instance = t;
+            return true;
+        }
+        instance = null;
+        return false;
+    }
+
     /// <summary>True when an instance is registered and not destroyed.</summary>
     public static bool Exists()
     {

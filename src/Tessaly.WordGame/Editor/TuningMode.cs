@@ -243,8 +243,7 @@ public sealed class TuningMode : Component
     // The board and the answer rows read their spacings when a board is set up; set the board in play up again.
     private static void RelayoutBoard(Component changed)
     {
-        if (changed is not (LetterBoard or WordGrid) || !GameManager.Exists()) return;
-        var manager = GameManager.Instance!;
+        if (changed is not (LetterBoard or WordGrid) || !GameManager.TryGet(out var manager)) return;
         var state = manager.GameBoard.ActiveBoardState;
         if (state is null || manager.AnimatingWord) return;
         var board = manager.letterBoard;

@@ -7,8 +7,7 @@ public sealed class BackgroundControl : Component
 {
     public override void Update()
     {
-        if (!AdsController.Exists()) return;
-        var ads = AdsController.Instance!;
+        if (!AdsController.TryGet(out var ads)) return;
         ads.CreateAndLoadInterstitialAd();
         ads.CreateRewardedAd();
     }

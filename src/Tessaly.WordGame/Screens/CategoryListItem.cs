@@ -42,7 +42,7 @@ public sealed class CategoryListItem : Component, IPointerClickHandler
         if (!Locked) return;
         lockShake?.Play();
         GameSoundEffects.Play(Scene, GameSound.WrongWord);
-        var tutorial = GameManager.Exists() ? GameManager.Instance!.GetCategoryInfo("Tutorial")?.displayName : null;
+        var tutorial = GameManager.TryGet(out var manager) ? manager.GetCategoryInfo("Tutorial")?.displayName : null;
         Toast.Post(Scene, Toast.Kind.Message, texts[TextKeys.LockedTitle], texts.Format(TextKeys.CategoryLocked, tutorial ?? ""));
     }
 

@@ -25,8 +25,7 @@ public sealed class DailyPuzzleButton : Component
     /// <summary>Starts (or resumes) the daily puzzle and shows the game screen.</summary>
     public void OnClick()
     {
-        if (!GameManager.Exists()) return;
-        var gameManager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var gameManager)) return;
         if (gameManager.dailyPuzzles.Count == 0)
         {
             // Nothing would start, and the game screen would show whatever level was active before.
@@ -39,8 +38,7 @@ public sealed class DailyPuzzleButton : Component
 
     private void Refresh()
     {
-        if (!GameManager.Exists()) return;
-        var gameManager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var gameManager)) return;
         var now = Scene.Services.Clock.LocalNow;
         var next = gameManager.NextDailyPuzzleAt;
         if (now >= next)

@@ -43,8 +43,8 @@ public sealed class LevelListItem : Component
             SayWhatUnlocks();
             return;
         }
-        if (!GameManager.Exists()) return;
-        GameManager.Instance!.StartLevel(categoryName, levelIndex);
+        if (!GameManager.TryGet(out var manager)) return;
+        manager.StartLevel(categoryName, levelIndex);
         UIScreenController.Instance?.Show(UIScreenController.GameScreenId, false, true, false, Tween.TweenStyle.EaseOut, null, null);
     }
 
@@ -53,8 +53,7 @@ public sealed class LevelListItem : Component
     {
         lockShake?.Play();
         GameSoundEffects.Play(Scene, GameSound.WrongWord);
-        if (!GameManager.Exists()) return;
-        var manager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var manager)) return;
         var category = manager.GetCategoryInfo(categoryName);
         var first = 0;
         while (category is not null && first < category.levelInfos.Count && manager.IsLevelCompleted(category, first)) first++;

@@ -15,8 +15,7 @@ public sealed class NoticePopup : Popup, IPointerClickHandler
     /// <summary>Shows the notice when the game manager found an unreadable save; true when it did.</summary>
     public bool ShowIfSaveWasUnreadable()
     {
-        if (!GameManager.Exists()) return false;
-        var manager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var manager)) return false;
         if (!manager.SaveWasUnreadable) return false;
         ShowNotice(texts[TextKeys.SaveNoticeTitle], NoticeTexts.UnreadableSave(texts, manager.SaveSetAsideAs));
         return true;

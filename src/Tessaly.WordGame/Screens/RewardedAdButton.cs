@@ -12,6 +12,6 @@ public sealed class RewardedAdButton : Component
     public void OnClick()
     {
         Log.Message("RewardedAd button clicked!");
-        if (AdsController.Exists()) AdsController.Instance!.ShowRewardedAd();
+        if (AdsController.TryGet(out var ads)) ads.ShowRewardedAd();
     }
 }

@@ -21,8 +21,8 @@ public sealed class SaveWarningBanner : Component, IOverlay
 
     public override void Start()
     {
-        if (GameManager.Exists()) manager = GameManager.Instance;
-        if (UIScreenController.Exists()) screens = UIScreenController.Instance;
+        if (GameManager.TryGet(out var foundGameManager)) manager = foundGameManager;
+        if (UIScreenController.TryGet(out var foundUIScreenController)) screens = foundUIScreenController;
         Refresh();
     }
 

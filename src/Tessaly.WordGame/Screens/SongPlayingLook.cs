@@ -20,7 +20,7 @@ public sealed class SongPlayingLook : Component, IPointerClickHandler
     private bool shownPlaying;
     private double started;
 
-    public bool Playing => SongPlayer.Exists() && SongPlayer.Instance!.IsPlaying;
+    public bool Playing => SongPlayer.TryGet(out var songs) && songs.IsPlaying;
 
     public override void Start() => Apply(false);
 
@@ -45,9 +45,9 @@ public sealed class SongPlayingLook : Component, IPointerClickHandler
     /// </summary>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!shownPlaying || !Playing) return;
+        if (!shownPlaying || !Playing || !SongPlayer.TryGet(out var songs)) return;
         GameSoundEffects.Play(Scene, GameSound.Button);
-        SongPlayer.Instance!.Stop();
+        songs.Stop();
     }
 
     private void Apply(bool playing)

@@ -36,8 +36,7 @@ public sealed class Spinner : Component
     private bool InView()
     {
         if (screen is null) return true;
-        if (!UIScreenController.Exists()) return false;
-        var controller = UIScreenController.Instance!;
+        if (!UIScreenController.TryGet(out var controller)) return false;
         return controller.currentUIOverlay == screen || (controller.currentUIOverlay is null && controller.currentUIScreen == screen);
     }
 }

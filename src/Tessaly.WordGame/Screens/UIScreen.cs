@@ -29,8 +29,7 @@ public class UIScreen : Component, IUIScreenBack, IOverlay
     /// <summary>Called once by the screen controller on its first frame.</summary>
     public virtual void Initialize()
     {
-        if (!AdsController.Exists()) return;
-        var ads = AdsController.Instance!;
+        if (!AdsController.TryGet(out var ads)) return;
         var enabled = ads.IsBannerAdsEnabled;
         Log.Message("ADMOB: IsBannerAdsEnabled: {0}; showBannerAd {1}", enabled, showBannerAd);
         if (enabled && showBannerAd) SetupScreenToShowBannerAds();
@@ -39,8 +38,7 @@ public class UIScreen : Component, IUIScreenBack, IOverlay
     /// <summary>Called each time the screen is about to come into view, and on the screen under an overlay that closes.</summary>
     public virtual void OnShowing(object? data)
     {
-        if (!AdsController.Exists()) return;
-        var ads = AdsController.Instance!;
+        if (!AdsController.TryGet(out var ads)) return;
         if (!ads.IsBannerAdsEnabled) return;
         if (showBannerAd) ads.ShowBannerAd(bannerPosition);
         else ads.HideBannerAd();

@@ -20,9 +20,9 @@ public sealed class UIScreenCategories : UIScreen
     public override void OnShowing(object? data)
     {
         base.OnShowing(data);
-        if (categoryItemObjectPool is null || !GameManager.Exists()) return;
+        if (categoryItemObjectPool is null || !GameManager.TryGet(out var manager)) return;
         categoryItemObjectPool.ReturnAllObjectsToPool();
-        var categories = GameManager.Instance!.CategoryInfos;
+        var categories = manager.CategoryInfos;
         for (var i = 0; i < categories.Count; i++)
         {
             var category = categories[i];

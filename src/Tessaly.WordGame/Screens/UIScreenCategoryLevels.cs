@@ -24,9 +24,8 @@ public sealed class UIScreenCategoryLevels : UIScreen
     public override void OnShowing(object? data)
     {
         base.OnShowing(data);
-        if (levelItemObjectPool is null || !GameManager.Exists()) return;
+        if (levelItemObjectPool is null || !GameManager.TryGet(out var gameManager)) return;
         levelItemObjectPool.ReturnAllObjectsToPool();
-        var gameManager = GameManager.Instance!;
         var category = gameManager.GetCategoryInfo(data as string ?? "");
         if (categoryText is not null) categoryText.Value = category?.displayName.ToUpperInvariant() ?? "";
         if (levelFinishedText is not null)

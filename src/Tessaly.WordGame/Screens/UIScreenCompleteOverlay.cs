@@ -22,8 +22,7 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
     {
         base.OnShowing(data);
         initUIScreenComplete();
-        if (!GameManager.Exists()) return;
-        var gameManager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var gameManager)) return;
         var category = gameManager.GetCategoryInfo(gameManager.ActiveCategory);
         var levelIndex = gameManager.ActiveLevelIndex;
         var level = category is not null && levelIndex >= 0 && levelIndex < category.levelInfos.Count ? category.levelInfos[levelIndex] : null;

@@ -42,17 +42,16 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     {
         if (!key.Down || key.Repeat || key.Key != Key.Space) return false;
         if (playMusicBtn is not { ActiveInHierarchy: true } play || play.GetComponent<Button>() is not { Interactable: false }) return false;
-        if (!SongPlayer.Exists() || SongPlayer.Instance!.midiPlayer is not { } player || !(player.IsPlaying || player.IsPaused)) return false;
+        if (!SongPlayer.TryGet(out var songs) || songs.midiPlayer is not { } player || !(player.IsPlaying || player.IsPaused)) return false;
         if (play.RectTransform is not { } r || !Scene.Events.Reaches(play, EventSystem.CentreOf(r))) return false;
-        SongPlayer.Instance.Stop();
+        songs.Stop();
         return true;
     }
 
     public override void OnShowing(object? data)
     {
         base.OnShowing(data);
-        if (!GameManager.Exists()) return;
-        var gameManager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var gameManager)) return;
         var categoryName = gameManager.ActiveCategory;
         var levelIndex = gameManager.ActiveLevelIndex;
         shownCategory = categoryName;
@@ -85,13 +84,12 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
 
     public override void Update()
     {
-        if (!GameManager.Exists()) return;
-        var gameManager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var gameManager)) return;
         WriteHints(gameManager.CurrentHints);
 
         // The next level can be set up under the completion overlay after the overlay was already closed (a back key
         // during its slide-in); the screen then refreshes itself, as closing the overlay would have done.
-        var controller = UIScreenController.Exists() ? UIScreenController.Instance : null;
+        UIScreenController.TryGet(out var controller);
         if (controller is null || controller.currentUIScreen != this || controller.currentUIOverlay is not null) return;
         if (gameManager.ActiveLevelIndex != shownLevelIndex || !string.Equals(gameManager.ActiveCategory, shownCategory, StringComparison.Ordinal))
         {
@@ -104,7 +102,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     {
         Log.Message("Play Clicked: {0}", activeSongFile);
         if (string.IsNullOrEmpty(activeSongFile)) return;
-        if (SongPlayer.Exists()) SongPlayer.Instance!.Play(activeSongFile);
+        if (SongPlayer.TryGet(out var songs)) songs.Play(activeSongFile);
         var button = playMusicBtn?.GetComponent<Button>();
         if (button is not null) button.Interactable = false;
     }
@@ -112,7 +110,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     /// <summary>Tap on the unlock button, after the game flow controller has tried to unlock the song.</summary>
     public void OnUnLockButtonClicked()
     {
-        if (!GameManager.Exists() || !GameManager.Instance!.IsActiveBoardSongPlayUnlocked()) return;
+        if (!GameManager.TryGet(out var manager) || !manager.IsActiveBoardSongPlayUnlocked()) return;
         playMusicBtn?.SetActive(true);
         unlockPlayBtn?.SetActive(false);
     }
@@ -127,15 +125,14 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
 
     public override void OnScreenBack()
     {
-        if (!GameManager.Exists()) return;
-        var gameManager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var gameManager)) return;
         if (gameManager.AnimatingWord) return;
         var controller = UIScreenController.Instance;
         if (gameManager.ActiveCategory == GameManager.dailyPuzzleId)
             controller?.Show(UIScreenController.MainScreenId, true, true, false, Tween.TweenStyle.EaseOut, null, null);
         else
             controller?.Show(UIScreenController.CategoryLevelsScreenId, true, true, false, Tween.TweenStyle.EaseOut, null, gameManager.ActiveCategory);
-        if (SongPlayer.Exists()) SongPlayer.Instance!.Stop();
+        if (SongPlayer.TryGet(out var songs)) songs.Stop();
     }
 
     private void OnSelectedWordChanged(string text)
@@ -157,14 +154,13 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     /// <summary>Before the hint is spent: at 0 hints, the offer of a hint for a rewarded ad.</summary>
     public void OnHintPressed()
     {
-        if (GameManager.Exists() && GameManager.Instance!.CurrentHints < 1) OfferHint(texts[TextKeys.OfferHint]);
+        if (GameManager.TryGet(out var manager) && manager.CurrentHints < 1) OfferHint(texts[TextKeys.OfferHint]);
     }
 
     /// <summary>Before the unlock is spent: at 0 hints, the same offer, saying what the hint is for.</summary>
     public void OnUnlockPressed()
     {
-        if (!GameManager.Exists()) return;
-        var manager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var manager)) return;
         if (manager.CurrentHints < 1 && !manager.IsActiveBoardSongPlayUnlocked()) OfferHint(texts[TextKeys.OfferUnlock]);
     }
 
@@ -172,7 +168,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     public void OfferHint(string message)
     {
         if (hintOffer is null) return;
-        var ads = AdsController.Exists() ? AdsController.Instance : null;
+        AdsController.TryGet(out var ads);
         if (ads is null || !ads.IsRewardedAdsEnabled)
         {
             hintOffer.Ask(texts[TextKeys.OfferTitle], texts[TextKeys.OfferNoAds], null, texts[TextKeys.OfferGotIt], null);
@@ -184,7 +180,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     private void WatchAdForHint()
     {
         Log.Message("RewardedAd offered at 0 hints: accepted");
-        if (AdsController.Exists() && AdsController.Instance!.ShowRewardedAd()) return;
+        if (AdsController.TryGet(out var ads) && ads.ShowRewardedAd()) return;
         hintOffer?.Ask(texts[TextKeys.OfferTitle], texts[TextKeys.OfferAdNotReady], null, texts[TextKeys.OfferGotIt], null);
     }
 
@@ -194,8 +190,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     /// </summary>
     public void RequestRestart()
     {
-        if (!GameManager.Exists()) return;
-        var manager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var manager)) return;
         if (restartConfirm is null || !AnyWordFound(manager))
         {
             manager.RestartBoard();

@@ -27,8 +27,7 @@ public sealed class UIScreenMain : UIScreen
     public override void OnShowing(object? data)
     {
         base.OnShowing(data);
-        if (!GameManager.Exists()) return;
-        var gameManager = GameManager.Instance!;
+        if (!GameManager.TryGet(out var gameManager)) return;
         var categories = gameManager.CategoryInfos;
         var active = gameManager.ActiveCategory;
         string verb;
@@ -97,8 +96,8 @@ public sealed class UIScreenMain : UIScreen
 
     public void OnContinueButtonClicked()
     {
-        if (!GameManager.Exists()) return;
-        GameManager.Instance!.StartLevel(continueBtnCategory, continueBtnLevelIndex);
+        if (!GameManager.TryGet(out var manager)) return;
+        manager.StartLevel(continueBtnCategory, continueBtnLevelIndex);
         UIScreenController.Instance?.Show(UIScreenController.GameScreenId, false, true, false, Tween.TweenStyle.EaseOut, null, null);
     }
 

@@ -67,7 +67,7 @@ public sealed class GameCenter : Component
     public void ShareScreenshot()
     {
         var corners = new Vector3[4];
-        if (UIScreenController.Exists()) UIScreenController.Instance!.GetCurrentUIScreenCorners(corners);
+        if (UIScreenController.TryGet(out var screens)) screens.GetCurrentUIScreenCorners(corners);
         var x = corners[0].X;
         var y = corners[0].Y;
         var width = corners[3].X - corners[0].X;

@@ -41,6 +41,28 @@ public sealed class SingletonComponentTests
     }
 
     [Fact]
+    public void TryGet_gives_the_live_instance_without_a_warning_and_none_on_a_thread_that_runs_no_scene()
+    {
+        using var host = new HeadlessHost();
+        Assert.False(Probe.TryGet(out var none));
+        Assert.Null(none);
+
+        var probe = host.Scene.CreateObject("a").AddComponent<Probe>();
+        Assert.True(Probe.TryGet(out var found));
+        Assert.Same(probe, found);
+        var elsewhere = true;
+        var thread = new Thread(() => elsewhere = Probe.TryGet(out _) || Tessaly.Engine.Scene.Current is not null);
+        thread.Start();
+        thread.Join();
+        host.Scene.Destroy(probe.SceneObject);
+        host.Step();
+
+        Assert.False(elsewhere);
+        Assert.False(Probe.TryGet(out _));
+        Assert.Empty(host.Log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
     public void Each_scene_has_its_own_instance()
     {
         using var one = new HeadlessHost();

@@ -14,7 +14,7 @@ public sealed class PlayfieldSceneTests : IDisposable
     {
         manager = world.Start();
         manager.StartLevel(GameWorld.Tutorial, 1);
-        if (UIScreenController.Exists()) UIScreenController.Instance!.Show(UIScreenController.GameScreenId, false, false);
+        if (UIScreenController.TryGet(out var screens)) screens.Show(UIScreenController.GameScreenId, false, false);
         world.Host.Step(2);
     }
 
