@@ -102,6 +102,9 @@ public sealed class GalleryMode : IBenchmarkMode
                 w.Back();
                 w.Tap(layout.Named("ShareButton"));
                 Shot(w, "07-share-notice", 600);
+                Thread.Sleep(2500);
+                w.Tap(layout.Named("SettingsButton"));
+                Shot(w, "21-panel-settings");
             }
 
             var progress = Prepared(m => Progress(m, layout, hintsCategory.Name, 2));
