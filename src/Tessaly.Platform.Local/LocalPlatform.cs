@@ -23,7 +23,7 @@ public sealed class LocalPlatform : IPlatform
     public IGameServices AddGameServices(SceneObject parent, GameServicesSetup setup) =>
         parent.Scene.CreateObject("GameServices", parent).AddComponent<LocalGameServices>(client =>
         {
-            foreach (var a in setup.Achievements) client.RegisterAchievement(a.Id, a.Name);
+            foreach (var a in setup.Achievements) client.RegisterAchievement(a.Id, a.Name, a.Description);
             foreach (var b in setup.Leaderboards) client.RegisterLeaderboard(b.Id, b.Name);
             client.Texts = setup.Texts;
             if (setup.AppTitle.Length > 0) client.GameTitle = setup.AppTitle;

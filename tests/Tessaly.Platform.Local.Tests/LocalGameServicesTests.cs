@@ -103,11 +103,11 @@ public sealed class LocalGameServicesTests : IDisposable
         again.ShowAchievementsUI();
         again.SceneObject.Scene.Step();
         Assert.True(again.IsAchievementsShowing);
-        Assert.Contains("● 沒有忘記廣東歌  unlocked", again.ListText);
+        Assert.Contains("● 沒有忘記廣東歌  done", again.ListText);
         Assert.Contains("○ 經典歌曲王  locked", again.ListText);
         again.ShowLeaderboardUI();
         Assert.True(again.IsLeaderboardShowing);
-        Assert.Contains("best: 7", again.ListText);
+        Assert.Contains("1  " + again.PlayerName + "  7", again.ListText);
     }
 
     [Fact]

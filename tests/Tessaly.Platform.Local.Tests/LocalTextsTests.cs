@@ -18,7 +18,8 @@ public sealed class LocalTextsTests
         {
             [PlatformTextKeys.LeaderboardTitle] = "榜",
             [PlatformTextKeys.Close] = "收起",
-            [PlatformTextKeys.LeaderboardBest] = "{0} 分數 {2}",
+            [PlatformTextKeys.LeaderboardScore] = "分",
+            [PlatformTextKeys.AchievementProgress] = "{0} 關 {2}",
         });
         var client = host.Scene.CreateObject("GameServices").AddComponent<LocalGameServices>(c =>
         {
@@ -34,7 +35,14 @@ public sealed class LocalTextsTests
         var panel = host.Scene.FindByName("ListPanel")!;
         Assert.Equal("榜", panel.Find("Card/Title")!.GetComponent<Text>()!.Value);
         Assert.Equal("收起", panel.Find("Card/CloseButton/Label")!.GetComponent<Text>()!.Value);
-        Assert.Contains(client.PlayerName + "  best: 12", client.ListText);
+        Assert.Contains("Rank  Player  分", client.ListText);
+        Assert.Contains("1  " + client.PlayerName + "  12", client.ListText);
+
+        // A progress text whose placeholders do not fit falls back to the panel's own.
+        client.RegisterAchievement("a-id", "First");
+        client.SetAchievementProgress("First", 3, 5);
+        client.ShowAchievementsUI();
+        Assert.Contains("○ First  3 / 5", client.ListText);
     }
 
     [Fact]

@@ -19,6 +19,12 @@ public interface IGameServices
     /// <summary>Unlocks the achievement of that name; <paramref name="callback"/>, when given, hears whether it was recorded.</summary>
     void UnlockAchievement(string name, Action<bool>? callback);
 
+    /// <summary>
+    /// How far the player is towards the achievement of that name, in steps (levels, say) done of those it asks for, as
+    /// a platform's incremental achievements keep it; its screens show it. A platform without steps ignores it.
+    /// </summary>
+    void SetAchievementProgress(string name, int done, int total);
+
     /// <summary>Whether the achievement of that name is unlocked for the signed-in player, as far as the platform knows.</summary>
     bool IsUnlocked(string name);
 

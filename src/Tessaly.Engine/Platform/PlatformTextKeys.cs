@@ -18,13 +18,25 @@ public static class PlatformTextKeys
 
     public const string LeaderboardTitle = "platform.leaderboard.title";
 
-    /// <summary>The player's line on a leaderboard; {0} is the player, {1} the best score.</summary>
-    public const string LeaderboardBest = "platform.leaderboard.best";
+    /// <summary>The heads of the leaderboard's columns.</summary>
+    public const string LeaderboardRank = "platform.leaderboard.rank";
+    public const string LeaderboardPlayer = "platform.leaderboard.player";
+    public const string LeaderboardScore = "platform.leaderboard.score";
+
+    /// <summary>Under a leaderboard that has only this device's player.</summary>
+    public const string LeaderboardLocalOnly = "platform.leaderboard.localOnly";
+
+    /// <summary>A leaderboard no score has reached yet.</summary>
+    public const string LeaderboardEmpty = "platform.leaderboard.empty";
     public const string AchievementsTitle = "platform.achievements.title";
     public const string AchievementLocked = "platform.achievements.locked";
-
-    /// <summary>{0} is when it was unlocked.</summary>
     public const string AchievementUnlocked = "platform.achievements.unlocked";
+
+    /// <summary>An achievement's progress; {0} is the steps done, {1} those it asks for.</summary>
+    public const string AchievementProgress = "platform.achievements.progress";
+
+    /// <summary>How many achievements are unlocked; {0} of {1}.</summary>
+    public const string AchievementsCount = "platform.achievements.count";
 
     /// <summary>{0} is the app's title.</summary>
     public const string RatingQuestion = "platform.rating.question";
@@ -43,7 +55,9 @@ public static class PlatformTextKeys
     public static IReadOnlyList<(string Key, int Values)> All { get; } =
     [
         (AdTag, 0), (Close, 0), (InterstitialBody, 0), (RewardedBody, 0), (RewardCountdown, 1), (RewardEarned, 0),
-        (LeaderboardTitle, 0), (LeaderboardBest, 2), (AchievementsTitle, 0), (AchievementLocked, 0), (AchievementUnlocked, 1),
+        (LeaderboardTitle, 0), (LeaderboardRank, 0), (LeaderboardPlayer, 0), (LeaderboardScore, 0), (LeaderboardLocalOnly, 0),
+        (LeaderboardEmpty, 0), (AchievementsTitle, 0), (AchievementLocked, 0), (AchievementUnlocked, 0), (AchievementProgress, 2),
+        (AchievementsCount, 2),
         (RatingQuestion, 1), (RatingRate, 0), (RatingLater, 0), (RatingNever, 0), (ShareSaved, 1), (ShareFailed, 0),
         (DefaultPlayer, 0),
     ];

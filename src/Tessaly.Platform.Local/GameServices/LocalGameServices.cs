@@ -29,6 +29,8 @@ public sealed class LocalGameServices : Component, IGameServices
     };
 
     private readonly List<(string Id, string Name)> achievements = new();
+    private readonly Dictionary<string, string> descriptions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Done, int Total)> progress = new(StringComparer.Ordinal);
     private readonly List<(string Id, string Name)> leaderboards = new();
     private GameServicesRecord record = new();
     private bool initialized;
@@ -38,8 +40,7 @@ public sealed class LocalGameServices : Component, IGameServices
 
     private SceneObject? canvasObject;
     private SceneObject? listPanel;
-    private Text? listTitle;
-    private Text? listBody;
+    private ServicesListPanel? list;
     private SceneObject? ratingPanel;
     private SceneObject? noticePanel;
     private Text? ratingQuestion;
@@ -102,8 +103,11 @@ public sealed class LocalGameServices : Component, IGameServices
 
     public string NoticeText => noticeText?.Value ?? "";
 
-    /// <summary>The lines the open list panel shows.</summary>
-    public string ListText => listBody?.Value ?? "";
+    /// <summary>The rows the open list panel shows, one line a row.</summary>
+    public string ListText => list?.Summary ?? "";
+
+    /// <summary>Rows of the open list panel, its table's head and notes included.</summary>
+    public int ListRows => list?.RowCount ?? 0;
 
     private enum ListMode { None, Leaderboard, Achievements }
 
@@ -111,7 +115,17 @@ public sealed class LocalGameServices : Component, IGameServices
 
     // ---- configuration ---------------------------------------------------------------------------
 
-    public void RegisterAchievement(string id, string name) => achievements.Add((id, name));
+    public void RegisterAchievement(string id, string name, string description = "")
+    {
+        achievements.Add((id, name));
+        if (description.Length > 0) descriptions[name] = description;
+    }
+
+    public void SetAchievementProgress(string name, int done, int total)
+    {
+        if (total <= 0) progress.Remove(name);
+        else progress[name] = (Math.Clamp(done, 0, total), total);
+    }
 
     public void RegisterLeaderboard(string id, string name) => leaderboards.Add((id, name));
 
@@ -250,35 +264,41 @@ public sealed class LocalGameServices : Component, IGameServices
 
     // ---- screens -----------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Each leaderboard as a table of rank, player and score. This client knows only the player of this device, so a
+    /// board has that one row (or says no score has reached it yet) and a note that it is local.
+    /// </summary>
     public void ShowLeaderboardUI()
     {
-        var lines = new StringBuilder();
+        var panel = OpenList(ListMode.Leaderboard, LocalTexts.Get(Texts, PlatformTextKeys.LeaderboardTitle),
+            leaderboards.Count == 1 ? leaderboards[0].Name : "");
         foreach (var (id, name) in leaderboards)
         {
-            var board = FindLeaderboard(id);
-            lines.Append(name).Append('\n');
-            lines.Append(LocalTexts.Format(Texts, PlatformTextKeys.LeaderboardBest, record.Player, board?.Best.ToString(CultureInfo.InvariantCulture) ?? "—")).Append('\n');
-            if (board is null) continue;
-            var from = Math.Max(0, board.History.Count - 8);
-            for (var i = board.History.Count - 1; i >= from; i--)
-            {
-                var s = board.History[i];
-                lines.Append(Local(s.At)).Append("  ").Append(s.Score.ToString(CultureInfo.InvariantCulture)).Append('\n');
-            }
+            if (leaderboards.Count > 1) panel.AddNote(name);
+            panel.AddTableRow(LocalTexts.Get(Texts, PlatformTextKeys.LeaderboardRank), LocalTexts.Get(Texts, PlatformTextKeys.LeaderboardPlayer),
+                LocalTexts.Get(Texts, PlatformTextKeys.LeaderboardScore), head: true, own: false);
+            if (FindLeaderboard(id) is { } board) panel.AddTableRow("1", record.Player, board.Best.ToString(CultureInfo.InvariantCulture), head: false, own: true);
+            else panel.AddNote(LocalTexts.Get(Texts, PlatformTextKeys.LeaderboardEmpty));
         }
-        OpenList(ListMode.Leaderboard, LocalTexts.Get(Texts, PlatformTextKeys.LeaderboardTitle), lines.ToString().TrimEnd('\n'));
+        panel.AddNote(LocalTexts.Get(Texts, PlatformTextKeys.LeaderboardLocalOnly));
     }
 
+    /// <summary>Every achievement as a card: unlocked ones first are not reordered, so the list reads as the app lists them.</summary>
     public void ShowAchievementsUI()
     {
-        var lines = new StringBuilder();
+        var unlocked = 0;
+        foreach (var (id, _) in achievements) unlocked += FindAchievement(id) is null ? 0 : 1;
+        var panel = OpenList(ListMode.Achievements, LocalTexts.Get(Texts, PlatformTextKeys.AchievementsTitle),
+            LocalTexts.Format(Texts, PlatformTextKeys.AchievementsCount, unlocked, achievements.Count));
         foreach (var (id, name) in achievements)
         {
-            var a = FindAchievement(id);
-            lines.Append(a is null ? "○ " : "● ").Append(name).Append("  ");
-            lines.Append(a is null ? LocalTexts.Get(Texts, PlatformTextKeys.AchievementLocked) : LocalTexts.Format(Texts, PlatformTextKeys.AchievementUnlocked, Local(a.UnlockedAt))).Append('\n');
+            var done = FindAchievement(id) is not null;
+            string status;
+            if (done) status = LocalTexts.Get(Texts, PlatformTextKeys.AchievementUnlocked);
+            else if (progress.TryGetValue(name, out var p)) status = LocalTexts.Format(Texts, PlatformTextKeys.AchievementProgress, p.Done, p.Total);
+            else status = LocalTexts.Get(Texts, PlatformTextKeys.AchievementLocked);
+            panel.AddAchievement(name, descriptions.TryGetValue(name, out var about) ? about : "", done, status);
         }
-        OpenList(ListMode.Achievements, LocalTexts.Get(Texts, PlatformTextKeys.AchievementsTitle), lines.ToString().TrimEnd('\n'));
     }
 
     public void CloseList()
@@ -493,13 +513,13 @@ public sealed class LocalGameServices : Component, IGameServices
 
     // ---- panels ------------------------------------------------------------------------------------
 
-    private void OpenList(ListMode mode, string title, string body)
+    private ServicesListPanel OpenList(ListMode mode, string title, string line)
     {
         EnsureCanvas();
         listMode = mode;
-        listTitle!.Value = title;
-        listBody!.Value = body;
+        list!.Begin(title, line);
         ShowPanel(listPanel!, listEntry!);
+        return list;
     }
 
     // The panels are the platform's windows: above the game's, in the overlay stack as on screen.
@@ -532,11 +552,8 @@ public sealed class LocalGameServices : Component, IGameServices
         var capsule = Scene.Assets.Add(new Sprite("services.capsule", SpriteShape.Capsule));
 
         listPanel = Backdrop("ListPanel");
-        var card = Card(listPanel, new Vector2(940, 1500), panelSprite);
-        listTitle = Label(card, "Title", "", 64, Color.FromHex("#F2C14E"), new Vector2(0.5f, 1), new Vector2(860, 110), new Vector2(0, -90));
-        listBody = Label(card, "Lines", "", 38, Color.White, new Vector2(0.5f, 0.5f), new Vector2(860, 1080), new Vector2(0, 20));
-        listBody.Alignment = TextAnchor.UpperLeft;
-        listBody.BestFit = true;
+        var card = Card(listPanel, new Vector2(940, 1600), panelSprite);
+        list = new ServicesListPanel(Scene, card);
         ButtonWith(card, "CloseButton", LocalTexts.Get(Texts, PlatformTextKeys.Close), capsule, new Vector2(0, 110), CloseList);
         listPanel.SetActive(false);
         listEntry = new OverlayEntry(listPanel, CloseList);
@@ -581,7 +598,8 @@ public sealed class LocalGameServices : Component, IGameServices
         Place(card, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
         var image = card.AddComponent<Image>();
         image.Sprite = sprite;
-        image.Color = Color.FromHex("#2C1A3A");
+        // The night colours of the game it serves.
+        image.Color = Color.FromHex("#161D4A");
         return card;
     }
 
@@ -591,9 +609,9 @@ public sealed class LocalGameServices : Component, IGameServices
         Place(b, new Vector2(0.5f, 0), new Vector2(420, 110), fromBottom);
         var image = b.AddComponent<Image>();
         image.Sprite = sprite;
-        image.Color = Color.FromHex("#F2C14E");
+        image.Color = Color.FromHex("#FFC857");
         b.AddComponent<Button>().AddListener(onClick);
-        Label(b, "Label", label, 44, Color.FromHex("#2C1A3A"), new Vector2(0.5f, 0.5f), new Vector2(420, 110), Vector2.Zero);
+        Label(b, "Label", label, 44, Color.FromHex("#2A1B3D"), new Vector2(0.5f, 0.5f), new Vector2(420, 110), Vector2.Zero);
     }
 
     private Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)

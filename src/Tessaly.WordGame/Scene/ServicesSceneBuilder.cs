@@ -55,7 +55,8 @@ public static class ServicesSceneBuilder
 
         services.GameServices = platform?.AddGameServices(root, new GameServicesSetup
         {
-            Achievements = [.. GameServicesIds.Achievements.Select(a => new PlatformEntry(a.Id, a.Name))],
+            Achievements = [.. GameServicesIds.Achievements.Select(a => new PlatformEntry(a.Id, a.Name,
+                GameCenter.Describe(context.Strings, context.GameManager.categoryInfos, a.Entries)))],
             Leaderboards = [new PlatformEntry(GameServicesIds.LeaderboardId, GameServicesIds.LeaderboardName)],
             AppTitle = context.Strings[TextKeys.GameTitle],
             Texts = context.Strings,

@@ -20,6 +20,7 @@ public sealed class GameCenter : Component
         if (manager is null) return;
         var map = manager.GetAllLevelsCompletedMap();
         var platform = Platform;
+        ReportProgress(manager, platform);
         foreach (var (_, name, entries) in GameServicesIds.Achievements)
         {
             if (!AllCompleted(map, entries)) continue;
@@ -60,6 +61,7 @@ public sealed class GameCenter : Component
     {
         var platform = Platform;
         if (platform is null) return;
+        if (GameManager.Exists()) ReportProgress(GameManager.Instance!, platform);
         if (platform.IsInitialized) platform.ShowAchievementsUI();
         else platform.Initialize();
     }
@@ -96,5 +98,43 @@ public sealed class GameCenter : Component
             if (e >= map.Length || !map[e]) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Tells the platform, for every achievement, how many of the levels of its categories are completed, so that its
+    /// screen shows "3 / 5" where the achievement is not unlocked yet.
+    /// </summary>
+    internal static void ReportProgress(GameManager manager, IGameServices? platform)
+    {
+        if (platform is null) return;
+        var categories = manager.CategoryInfos;
+        foreach (var (_, name, entries) in GameServicesIds.Achievements)
+        {
+            var done = 0;
+            var total = 0;
+            for (var i = 0; i < entries.Length; i++)
+            {
+                var at = entries[i];
+                // The daily puzzle's record is last in the list and belongs to no achievement.
+                if (at < 0 || at >= categories.Count - 1) continue;
+                done += manager.GetCompletedLevelCount(categories[at]);
+                total += categories[at].levelInfos.Count;
+            }
+            platform.SetAchievementProgress(name, done, total);
+        }
+    }
+
+    /// <summary>What an achievement asks for, in the player's words: the categories to complete, by their names.</summary>
+    public static string Describe(StringTable texts, IReadOnlyList<CategoryInfo> authored, int[] entries)
+    {
+        var names = new List<string>();
+        foreach (var at in entries)
+        {
+            if (at >= 0 && at < authored.Count) names.Add(authored[at].displayName);
+        }
+        if (names.Count == 0) return "";
+        return names.Count == 1
+            ? texts.Format(TextKeys.AchievementOneCategory, names[0])
+            : texts.Format(TextKeys.AchievementCategories, names.Count, string.Join("、", names));
     }
 }

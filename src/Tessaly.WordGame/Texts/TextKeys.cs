@@ -101,6 +101,10 @@ public static class TextKeys
 
     /// <summary>A toast: an achievement unlocked ({0}-less heading, the name below), or what unlocks a locked level or category.</summary>
     public const string AchievementUnlocked = "toast.achievement";
+
+    /// <summary>What an achievement asks for: one category ({0} its name), or several ({0} how many, {1} their names).</summary>
+    public const string AchievementOneCategory = "achievement.oneCategory";
+    public const string AchievementCategories = "achievement.categories";
     public const string LockedTitle = "toast.locked";
 
     /// <summary>{0} names the level to complete first.</summary>
@@ -149,6 +153,8 @@ public static class TextKeys
         [BoardNoticeLevel] = 2,
         [AdHeadlineCategory] = 1,
         [LevelLocked] = 1,
+        [AchievementOneCategory] = 1,
+        [AchievementCategories] = 2,
         [CategoryLocked] = 1,
         [SettingsPercent] = 1,
         [CreditsFont] = 2,

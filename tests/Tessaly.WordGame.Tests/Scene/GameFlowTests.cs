@@ -154,6 +154,7 @@ public sealed class GameFlowTests
         public void ShowAchievementsUI() { }
         public void UnlockAchievement(string name, Action<bool>? callback) => throw new InvalidOperationException("the platform is broken");
         public bool IsUnlocked(string name) => false;
+        public void SetAchievementProgress(string name, int done, int total) => throw new InvalidOperationException("the platform is broken");
         public void ReportScore(long score, string leaderboardName, Action<bool>? callback) => throw new InvalidOperationException("the platform is broken");
         public void RequestReview() { }
         public string? SaveScreenshot(float x, float y, float width, float height, string fileName) => null;

@@ -169,7 +169,36 @@ public sealed class GameCenterTests : IDisposable
 
         open();
         Assert.True(showing());
-        Assert.Contains(leaderboard ? "廣東歌迷流行榜" : "沒有忘記廣東歌  未解鎖", client.ListText);
+        // The achievements show the steps done towards each; the tutorial has two levels.
+        Assert.Contains(leaderboard ? "廣東歌迷流行榜" : "○ 沒有忘記廣東歌  0 / 2 關", client.ListText);
+    }
+
+    [Fact]
+    public void The_achievements_are_cards_with_what_each_asks_and_its_steps_and_the_leaderboard_a_table()
+    {
+        var world = Track(new GameWorld());
+        var (manager, client) = Start(world);
+        var center = manager.GetComponent<GameCenter>()!;
+        manager.StartLevel(GameWorld.Tutorial, 0);
+        world.FinishBoard();
+
+        center.OpenAchievements();
+        var cards = client.ListText.Split('\n');
+        Assert.Contains("○ 沒有忘記廣東歌  1 / 2 關  (完成「Tutorial 歌」所有關卡)", cards);
+        Assert.Equal(GameServicesIds.Achievements.Count, client.ListRows);
+        Assert.DoesNotContain(cards, l => l.Contains("qv_ach") || System.Text.RegularExpressions.Regex.IsMatch(l, @"\d{4}-\d{2}-\d{2}"));
+
+        client.CloseList();
+        manager.StartLevel(GameWorld.Tutorial, 1);
+        world.FinishBoard();
+        center.OpenAchievements();
+        Assert.Contains("● 沒有忘記廣東歌  已完成  (完成「Tutorial 歌」所有關卡)", client.ListText.Split('\n'));
+        Assert.StartsWith("成就\n已解鎖 1 / " + GameServicesIds.Achievements.Count, client.ListText);
+
+        client.CloseList();
+        center.OpenLeaderboard();
+        var rows = client.ListText.Split('\n');
+        Assert.Equal(["排行榜", "廣東歌迷流行榜", "名次  玩家  過關數", "1  " + client.PlayerName + "  2", "呢個排行榜只記錄呢部機嘅玩家。"], rows);
     }
 
     [Fact]
