@@ -155,6 +155,19 @@ public sealed class GalleryMode : IBenchmarkMode
                 w.Back();
                 Shot(w, "20-popup-hints-after-ad", 900);
             }
+
+            // The twentieth completion with an interstitial due: the ad over the overlay, then the rating it asked
+            // for under the ad.
+            using (var w = Open(Prepared(m => Finished(m, layout, hintsCategory.Name, 1, 19)), ads: true))
+            {
+                Thread.Sleep(3000);
+                // With ads the main screen keeps a band for the banner along its bottom, and what stands on the bottom
+                // edge stands on the band.
+                w.Tap(layout.Named("ContinueButton") + new Vector2(0, layout.BannerBand));
+                Shot(w, "22-ad-interstitial", 3000);
+                w.Back();
+                Shot(w, "23-rating-prompt", 1200);
+            }
         }
 
         private string Fresh()
@@ -195,10 +208,22 @@ public sealed class GalleryMode : IBenchmarkMode
             m.StartLevel(category, level);
         }
 
-        /// <summary><see cref="Progress"/> up to <paramref name="level"/>, and that level in play with every word found: it completes once shown.</summary>
-        private static void Finished(GameManager m, Layout layout, string category, int level)
+        /// <summary>
+        /// <see cref="Progress"/> up to <paramref name="level"/>, and that level in play with every word found: it
+        /// completes once shown. With <paramref name="completedBefore"/>, levels of the last categories are done until
+        /// that many are, and an interstitial is due at the completion.
+        /// </summary>
+        private static void Finished(GameManager m, Layout layout, string category, int level, int completedBefore = 0)
         {
             Progress(m, layout, category, level);
+            var cats = layout.Catalogue.Categories;
+            for (var c = cats.Count - 1; c > 0 && m.CompletedLevels.Count < completedBefore; c--)
+            {
+                if (cats[c].Name == category) continue;
+                for (var i = 0; i < cats[c].Levels.Count && m.CompletedLevels.Count < completedBefore; i++)
+                    m.CompletedLevels[Utilities.FormatBoardId(cats[c].Name, i)] = true;
+            }
+            if (completedBefore > 0) m.LevelsToCompleteBeforeAd = 1;
             var state = m.GameBoard.ActiveBoardState!;
             Array.Fill(state.foundWords, true);
             for (var i = 0; i < state.tileStates.Length; i++)
@@ -262,6 +287,9 @@ public sealed class GalleryMode : IBenchmarkMode
         private readonly List<Vector2> cells = new();
 
         public ContentCatalogue Catalogue { get; }
+
+        /// <summary>The height in screen pixels of the band the main screen keeps for a banner when there are ads.</summary>
+        public float BannerBand => host.Scene.FindObjectOfType<UIScreenMain>()!.CalculateCanvasBannerSize() * Height / 1920f;
 
         public Vector2 FirstLevel => cells[0];
 

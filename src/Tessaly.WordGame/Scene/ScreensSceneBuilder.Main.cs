@@ -57,8 +57,7 @@ public static partial class ScreensSceneBuilder
         // Two equal halves of one row; the tutorial's arrow hovers over the first.
         var row = k.Node("MainButtons", o);
         BottomStrip(row, GameTheme.MainButtonsBottom, GameTheme.MainButtonsHeight, GameTheme.MainButtonsInset, GameTheme.MainButtonsInset);
-        row.AddComponent<HorizontalLayoutGroup>(g => g.Spacing = GameTheme.MainButtonsGap);
-        var categorySlot = Half(k, row, "CategorySlot");
+        var categorySlot = Half(k, row, "CategorySlot", first: true);
         var categoryRoot = k.Node("CategoryButton", categorySlot);
         Fill(categoryRoot);
         var categoryButton = PushButton(k, categoryRoot, GameTheme.PanelSprite(k.Scene), GameTheme.NeonCyan, GameTheme.NeonCyanDeep, out var categoryFace);
@@ -66,7 +65,7 @@ public static partial class ScreensSceneBuilder
         categoryButton.AddListener(screen.OnCategoryButtonClicked);
         categoryRoot.AddComponent<DefaultFocus>(f => f.Priority = 1);
 
-        var dailyRoot = k.Node("DailyPuzzleButton", Half(k, row, "DailyPuzzleSlot"));
+        var dailyRoot = k.Node("DailyPuzzleButton", Half(k, row, "DailyPuzzleSlot", first: false));
         Fill(dailyRoot);
         var dailyButton = PushButton(k, dailyRoot, GameTheme.PanelSprite(k.Scene), GameTheme.Amber, GameTheme.AmberDeep, out var dailyFace);
         var dailyLabel = LabelIn(k, dailyFace, "Label", k.Texts[TextKeys.MainDailyPuzzle], GameTheme.ButtonSize, GameTheme.Ink, bold: true);
@@ -104,11 +103,20 @@ public static partial class ScreensSceneBuilder
     /// <summary>Where the tutorial's arrow hovers: its centre this far above the top of the category button.</summary>
     private const float ArrowAboveButton = 60f;
 
-    /// <summary>A slot of a row whose slots share its width equally.</summary>
-    private static SceneObject Half(Kit k, SceneObject row, string name)
+    /// <summary>
+    /// The first or second half of a row, <see cref="GameTheme.MainButtonsGap"/> apart, by anchors: they follow the
+    /// row's width with no layout pass.
+    /// </summary>
+    private static SceneObject Half(Kit k, SceneObject row, string name, bool first)
     {
         var slot = k.Node(name, row);
-        slot.AddComponent<LayoutElement>(e => e.PreferredWidth = 0);
+        var r = slot.RectTransform!;
+        var gap = GameTheme.MainButtonsGap / 2;
+        r.AnchorMin = new Vector2(first ? 0 : 0.5f, 0);
+        r.AnchorMax = new Vector2(first ? 0.5f : 1, 1);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.SizeDelta = new Vector2(-gap, 0);
+        r.AnchoredPosition = new Vector2(first ? -gap / 2 : gap / 2, 0);
         return slot;
     }
 
