@@ -53,7 +53,8 @@ internal static class Harness
     }
 
     /// <summary>The game's real scene on <paramref name="host"/>'s services, without ads and analytics, made the host's.</summary>
-    public static Scene UseGame(HeadlessHost host, string content, string data, int screenWidth = 1080, int screenHeight = 1920, float dpi = 160f)
+    public static Scene UseGame(HeadlessHost host, string content, string data, int screenWidth = 1080, int screenHeight = 1920, float dpi = 160f,
+        IAudioDevice? audio = null)
     {
         var scene = GameScene.Build(new GameSceneOptions
         {
@@ -68,6 +69,7 @@ internal static class Harness
             ScreenHeight = screenHeight,
             Platform = new LocalPlatform(),
             ScreenDpi = dpi,
+            Audio = audio ?? new NullAudioDevice(),
         });
         host.Use(scene);
         return scene;

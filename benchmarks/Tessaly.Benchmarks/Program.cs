@@ -11,6 +11,7 @@ public static class Program
         new SaveFuzzBenchmark(),
         new PlayfieldBenchmark(),
         new SynthBenchmark(),
+        new EffectsBenchmark(),
         new StartupBenchmark(),
         new GeneratorBenchmark(),
         new ScreensBenchmark(),
