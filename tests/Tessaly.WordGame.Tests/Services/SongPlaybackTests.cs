@@ -66,6 +66,9 @@ public sealed class SongPlaybackTests : IDisposable
         world.Host.Step(3);
 
         Assert.True(look.Playing);
+        // The effects are quieter while the song plays.
+        var effects = world.Scene!.FindObjectOfType<SoundEffectPlayer>(includeInactive: true)!;
+        Assert.True(effects.Ducked);
         Assert.False(play.Interactable);
         Assert.Equal(1f, play.DimmedFactor);
         Assert.True(look.equaliser!.ActiveSelf);
@@ -79,6 +82,7 @@ public sealed class SongPlaybackTests : IDisposable
         world.Host.Step(3);
 
         Assert.False(look.Playing);
+        Assert.False(effects.Ducked);
         Assert.True(play.Interactable);
         Assert.Equal(label, look.label.Value);
         Assert.False(look.equaliser.ActiveSelf);
