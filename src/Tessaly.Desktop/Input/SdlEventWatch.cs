@@ -46,6 +46,9 @@ internal sealed unsafe class SdlEventWatch : IDisposable
             }
             current = new SdlEventWatch();
             SdlNative.AddEventWatch(&OnEvent);
+            // SDL drops a click that comes within a moment of the window getting the focus, which is the click that
+            // brings a window to the front with click-to-focus: it would focus the game and press nothing.
+            if (!SdlNative.SetHint("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1")) log.Warning("SDL did not take the focus click-through hint; a click that brings the window to the front may only focus it.");
             return current;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)

@@ -34,6 +34,7 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<int, int*, int> getDisplayBounds;
     private static readonly delegate* unmanaged[Cdecl]<int, float*, float*, float*, int> getDisplayDpi;
     private static readonly delegate* unmanaged[Cdecl]<byte*> getCurrentVideoDriver;
+    private static readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> setHint;
 
     static SdlNative()
     {
@@ -54,6 +55,7 @@ internal static unsafe class SdlNative
         getDisplayBounds = (delegate* unmanaged[Cdecl]<int, int*, int>)Export("SDL_GetDisplayBounds");
         getDisplayDpi = (delegate* unmanaged[Cdecl]<int, float*, float*, float*, int>)Export("SDL_GetDisplayDPI");
         getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<byte*>)Export("SDL_GetCurrentVideoDriver");
+        setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)Export("SDL_SetHint");
     }
 
     /// <summary>SDL is there, every call was found, and its video part runs (MonoGame's window lives in this copy).</summary>
@@ -87,6 +89,18 @@ internal static unsafe class SdlNative
     public static void AddEventWatch(delegate* unmanaged[Cdecl]<nint, byte*, int> filter) => addEventWatch(filter, 0);
 
     public static void DelEventWatch(delegate* unmanaged[Cdecl]<nint, byte*, int> filter) => delEventWatch(filter, 0);
+
+    /// <summary>Sets one of SDL's hints (names and values in ASCII); false when SDL has no such call or refused it.</summary>
+    public static bool SetHint(string name, string value)
+    {
+        if (setHint == null) return false;
+        Span<byte> n = stackalloc byte[name.Length + 1], v = stackalloc byte[value.Length + 1];
+        System.Text.Encoding.ASCII.GetBytes(name, n);
+        System.Text.Encoding.ASCII.GetBytes(value, v);
+        n[^1] = 0;
+        v[^1] = 0;
+        fixed (byte* np = n, vp = v) return setHint(np, vp) != 0;
+    }
 
     public static void SetWindowMinimumSize(nint window, int width, int height) => setWindowMinimumSize(window, width, height);
 

@@ -72,6 +72,27 @@ public sealed class InputWindowTests : IDisposable
     }
 
     [WindowFact(needsInput: true)]
+    public void A_click_that_brings_the_window_back_to_the_front_also_presses_what_it_lands_on()
+    {
+        using var layout = new MirrorLayout(Content, 540, 960);
+        var run = Start();
+        using var game = run.Game;
+        var player = Player(run, "click-from-behind");
+        var button = player.Window(layout.CategoryButton);
+        run.X.PointAt(run.Window, button.X, button.Y);
+        Assert.True(Cyan(player.Shot("main"), button) > 400, "the category button is not where the layout puts it");
+
+        // The keyboard goes elsewhere (the root window: there is no other window here), then one click comes back,
+        // the focus and the press together as a window manager's click-to-focus gives them.
+        run.X.Run("windowfocus", run.X.Run("search", "--maxdepth", "0", "--name", ""));
+        Assert.True(game.WaitForLine("The window went to the background", Patience), game.Output);
+        run.X.Run("windowfocus", run.Window, "click", "1");
+        Assert.True(game.WaitForLine("The window is in front again", Patience), game.Output);
+        Thread.Sleep(1000);
+        Assert.True(Cyan(player.Shot("categories"), button) < 50, "the click that brought the window back was dropped");
+    }
+
+    [WindowFact(needsInput: true)]
     public void The_wheel_scrolls_the_category_list_to_its_end()
     {
         using var layout = new MirrorLayout(Content, 540, 960);
