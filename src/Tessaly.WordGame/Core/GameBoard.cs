@@ -60,6 +60,13 @@ public sealed class GameBoard
         if (!SavedBoardStates.TryGetValue(boardId, out var state))
         {
             state = CreateNewBoardState(wordBoard);
+            // A file whose squares do not hold exactly its words' letters (a square changed by hand or damage) would
+            // start a level that can never be finished.
+            if (FindUnspellableWords(state) is { } fault)
+            {
+                Log?.Error("Board file \"{0}/{1}\" cannot be used: {2}", Utilities.BoardFilesDirectory, boardId, fault);
+                return false;
+            }
             SavedBoardStates.Add(boardId, state);
         }
         ActiveBoardState = state;

@@ -139,6 +139,8 @@ public sealed class DeadEndTests
         null,
         "Harbour_1,3,海風_吹散",
         "Harbour_1,4,海風_吹散,11海11風,song,singer,composer,lyricist,1979",
+        // Whole, but one square's letter changed: its words can never all be dragged.
+        "Harbour_1,2,海風_吹散,11海11風11吹11X,song,singer,composer,lyricist,1979",
     };
 
     [Theory]
