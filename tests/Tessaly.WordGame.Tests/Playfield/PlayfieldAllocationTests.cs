@@ -48,7 +48,9 @@ public sealed class PlayfieldAllocationTests
         f.WordFound = (word, tiles, _) => f.Grid.FoundWord(word, tiles, null);
         f.DragCells(0, 1, 2, 3, 4);
         f.DragCells(9, 8, 7, 6, 5);
-        f.Host.FrameMilliseconds = 5;
+        // Short frames, so that the flights (400 ms) outlast every measured run: a run is repeated when another
+        // thread's collection lands on this one's counter, and each repeat moves the clock on.
+        f.Host.FrameMilliseconds = 2;
 
         var bytes = Allocated(() => f.Host.Step(20));
 
