@@ -140,6 +140,28 @@ public sealed class GalleryMode : IBenchmarkMode
                 Shot(w, "16-reward-panel", 900);
             }
 
+            // The lyric under the song: the shortest and the longest of the catalogue, and a daily puzzle's.
+            var lyrics = categories.Where(c => c.Name != Tutorial)
+                .SelectMany(c => c.Levels.Select((l, i) => (Category: c.Name, Index: i, Characters: l.Words.Sum(w => w.Length), l.Words.Length)))
+                .ToList();
+            var shortest = lyrics.MinBy(x => (x.Characters, x.Length));
+            var longest = lyrics.MaxBy(x => (x.Length, x.Characters));
+            foreach (var (name, lyric) in new[] { ("24-complete-short-lyric", shortest), ("25-complete-long-lyric", longest) })
+            {
+                using var w = Open(Prepared(m => Finished(m, layout, lyric.Category, lyric.Index)), ads: false);
+                w.Tap(layout.Named("ContinueButton"));
+                Shot(w, name, 2500);
+            }
+            // The daily puzzle is drawn when it starts, so it is played to its end there.
+            using (var w = Open(Prepared(m => Progress(m, layout, hintsCategory.Name, 1)), ads: false))
+            {
+                w.Tap(layout.Named("DailyPuzzleButton"));
+                Thread.Sleep(1200);
+                var board = layout.DailyPuzzle(w.SavedDailyPuzzle());
+                foreach (var word in board.Words) w.Drag(Way(board, word).Select(t => board.Tiles[t]).ToList());
+                Shot(w, "26-complete-daily-puzzle", 2500);
+            }
+
             var damaged = Fresh();
             File.WriteAllText(Path.Combine(damaged, "save.dat"), "{\"currentHints\": 3,");
             using (var w = Open(damaged, ads: false)) Shot(w, "17-notice-damaged-save", 1200);
@@ -232,6 +254,36 @@ public sealed class GalleryMode : IBenchmarkMode
             }
         }
 
+        /// <summary>A way through <paramref name="word"/> over neighbouring squares of the board not yet used, which it then uses.</summary>
+        private static List<int> Way(PlayBoard board, string word)
+        {
+            var way = new List<int>();
+            for (var start = 0; start < board.Letters.Length; start++)
+            {
+                if (Trace(board, word, start, way)) break;
+            }
+            if (way.Count != word.Length) throw new InvalidOperationException("the daily puzzle's board has no way through " + word);
+            foreach (var t in way) board.Used[t] = true;
+            return way;
+        }
+
+        private static bool Trace(PlayBoard board, string word, int at, List<int> way)
+        {
+            if (board.Used[at] || way.Contains(at) || board.Letters[at] != word[way.Count]) return false;
+            way.Add(at);
+            if (way.Count == word.Length) return true;
+            var (row, column) = (at / board.Size, at % board.Size);
+            for (var r = Math.Max(0, row - 1); r <= Math.Min(board.Size - 1, row + 1); r++)
+            {
+                for (var c = Math.Max(0, column - 1); c <= Math.Min(board.Size - 1, column + 1); c++)
+                {
+                    if (Trace(board, word, r * board.Size + c, way)) return true;
+                }
+            }
+            way.RemoveAt(way.Count - 1);
+            return false;
+        }
+
         private Window Open(string data, bool ads)
         {
             var arguments = new List<string> { game, "--data-dir", data, "--windowed", $"{Width}x{Height}", "--frames", "100000" };
@@ -283,6 +335,20 @@ public sealed class GalleryMode : IBenchmarkMode
             host.Step(2);
         }
 
+        /// <summary>The board of daily puzzle <paramref name="index"/> as the game screen shows it: where its squares are, and their letters.</summary>
+        public PlayBoard DailyPuzzle(int index)
+        {
+            var manager = host.Scene.FindObjectOfType<GameManager>()!;
+            manager.StartLevel(GameManager.dailyPuzzleId, index);
+            controller.Show(UIScreenController.GameScreenId, false, false);
+            host.Step(2);
+            var state = manager.GameBoard.ActiveBoardState!;
+            var tiles = manager.letterBoard!.letterTiles.Select(t => t is null ? default : HeadlessHost.ScreenPositionOf(t.SceneObject)).ToList();
+            controller.Show(UIScreenController.MainScreenId, false, false);
+            host.Step(2);
+            return new PlayBoard(state.wordBoardSize, (char[])state.tileLetters.Clone(), state.words, tiles, new bool[state.tileLetters.Length]);
+        }
+
         private readonly List<Vector2> rows = new();
         private readonly List<Vector2> cells = new();
 
@@ -302,6 +368,9 @@ public sealed class GalleryMode : IBenchmarkMode
 
         private static Vector2 Centre(SceneObject o) => HeadlessHost.ScreenPositionOf(o);
     }
+
+    /// <summary>A board in play: its size, letters and words, where each square is on screen, and the squares used so far.</summary>
+    private sealed record PlayBoard(int Size, char[] Letters, string[] Words, List<Vector2> Tiles, bool[] Used);
 
     /// <summary>A quillvane process in its window, driven by xdotool; F12 saves its kept frame.</summary>
     private sealed class Window : IDisposable
@@ -339,6 +408,31 @@ public sealed class GalleryMode : IBenchmarkMode
         {
             input.Back();
             Thread.Sleep(900);
+        }
+
+        /// <summary>A finger pressed on the first point, moved through the others and lifted, as a player spells a word.</summary>
+        public void Drag(List<Vector2> points)
+        {
+            input.Press(points[0]);
+            input.MoveTo(points[0] + new Vector2(12, 0));
+            Thread.Sleep(30);
+            for (var i = 1; i < points.Count; i++)
+            {
+                for (var step = 1; step <= 4; step++)
+                {
+                    input.MoveTo(Vector2.Lerp(points[i - 1], points[i], step / 4f));
+                    Thread.Sleep(30);
+                }
+            }
+            input.Release();
+            Thread.Sleep(1200);
+        }
+
+        /// <summary>The daily puzzle the game drew, from its save file.</summary>
+        public int SavedDailyPuzzle()
+        {
+            var save = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "save.dat"))).Root;
+            return save["ActiveDailyPuzzleIndex"].AsInt;
         }
 
         public void Screenshot(string target)

@@ -4,7 +4,9 @@ namespace Tessaly.Engine;
 /// Stacks the active children along one axis, <see cref="Spacing"/> apart. With control of a size on, a child gets
 /// its preferred size, or on the cross axis the full inner size when force-expand is on; with it off the child keeps
 /// its size. Force-expand on the main axis shares the spare space equally among the children; without it the block
-/// of children sits as <see cref="LayoutGroup.ChildAlignment"/> asks.
+/// of children sits as <see cref="LayoutGroup.ChildAlignment"/> asks. Short of room on the main axis, the children
+/// with a minimum (<see cref="LayoutElement.MinHeight"/>, <see cref="LayoutElement.MinWidth"/>) give it up, each the
+/// same share of what it could give, down to their minimums at most.
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
@@ -75,10 +77,20 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var surplus = size - preferred;
         var start = PaddingStart(axis);
         var share = 0f;
+        var give = 0f;
         if (surplus > 0)
         {
             if (expand) share = surplus / count;
             else start += surplus * alignment;
+        }
+        else if (surplus < 0 && control)
+        {
+            var canGive = 0f;
+            for (var i = 0; i < o.ChildCount; i++)
+            {
+                if (IsLayoutChild(o.GetChild(i), out var child)) canGive += layout.PreferredSize(child, axis) - layout.MinSize(child, axis);
+            }
+            if (canGive > 0) give = MathF.Min(1f, -surplus / canGive);
         }
 
         var at = start;
@@ -86,6 +98,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         {
             if (!IsLayoutChild(o.GetChild(i), out var child)) continue;
             var own = ChildSize(layout, child, axis);
+            if (give > 0) own -= (own - layout.MinSize(child, axis)) * give;
             var slot = own + share;
             if (control) SetChildAlongAxis(child, axis, at, slot);
             else SetChildPositionAlongAxis(child, axis, at + (slot - own) * alignment);

@@ -45,6 +45,8 @@ public sealed class LayoutSystem
         var o = rect.SceneObject;
         FindParts(o, out _, out var group, out _, out var fitter);
         if (fitter is not null && fitter.Fits(axis)) rect.SetSizeWithCurrentAnchors((Axis)axis, PreferredSize(rect, axis));
+        // Across, the parent's height may still change in this rebuild; down, both of its sizes are settled.
+        if (axis == 1) FindAspectFitter(o)?.Fit(rect);
         if (group is not null) group.SetChildren(this, rect, axis);
         for (var i = 0; i < o.ChildCount; i++)
         {
@@ -74,6 +76,17 @@ public sealed class LayoutSystem
         return value;
     }
 
+    /// <summary>The least size of an element along an axis: its <see cref="LayoutElement"/> minimum when set and below
+    /// its preferred size, else its preferred size.</summary>
+    public float MinSize(RectTransform rect, int axis)
+    {
+        var preferred = PreferredSize(rect, axis);
+        FindParts(rect.SceneObject, out var element, out _, out _, out _);
+        if (element is null) return preferred;
+        var min = axis == 0 ? element.MinWidth : element.MinHeight;
+        return min >= 0 && min < preferred ? min : preferred;
+    }
+
     /// <summary>The size an element will have along an axis when its parent leaves its size alone.</summary>
     internal float EffectiveSize(RectTransform rect, int axis)
     {
@@ -101,6 +114,16 @@ public sealed class LayoutSystem
             return measurer.Measure(text.Value, text.FontSize, text.WrapLines ? rect.Width : 0).Y;
         }
         return Axes.Get(rect.Size, axis);
+    }
+
+    private static AspectRatioFitter? FindAspectFitter(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is AspectRatioFitter { Enabled: true, destroyQueued: false } f) return f;
+        }
+        return null;
     }
 
     private static void FindParts(SceneObject o, out LayoutElement? element, out LayoutGroup? group, out Text? text, out ContentSizeFitter? fitter)

@@ -52,15 +52,18 @@ public sealed class LyricReadings
             error = $"{path}: cannot read the readings: {e.Message}";
             return null;
         }
-        return Parse(bytes, path, out error);
+        return Parse(bytes.AsMemory(), path, out error);
     }
 
-    public static LyricReadings? Parse(ReadOnlySpan<byte> utf8, string fileName, out string error)
+    public static LyricReadings? Parse(ReadOnlySpan<byte> utf8, string fileName, out string error) => Parse(utf8.ToArray(), fileName, out error);
+
+    // The game reads the file once at start-up: its bytes are parsed where they lie.
+    private static LyricReadings? Parse(ReadOnlyMemory<byte> utf8, string fileName, out string error)
     {
         error = "";
         try
         {
-            using var document = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true });
+            using var document = JsonDocument.Parse(utf8, new JsonDocumentOptions { AllowTrailingCommas = true });
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
             {

@@ -38,6 +38,7 @@ public static class GameScene
 
         var catalogue = ContentCatalogue.Load(Path.Combine(options.ContentFolder, ContentCatalogue.FileName));
         var strings = StringTable.Load(Path.Combine(options.ContentFolder, StringTable.FileName));
+        var readings = LoadReadings(options.ContentFolder, log);
 
         scene.BeginLoad();
 
@@ -58,6 +59,7 @@ public static class GameScene
             Options = options,
             Catalogue = catalogue,
             Strings = strings,
+            Readings = readings,
             Canvas = canvasObject,
             GameManagerObject = managerObject,
             GameManager = manager,
@@ -81,6 +83,21 @@ public static class GameScene
 
         scene.EndLoad();
         return scene;
+    }
+
+    /// <summary>The lyrics' readings, read once for the whole run. Without them the game still plays and shows the
+    /// lyrics alone; a content folder made before there were readings has none.</summary>
+    private static LyricReadings? LoadReadings(string contentFolder, ILog log)
+    {
+        var path = Path.Combine(contentFolder, LyricReadings.FileName);
+        if (!File.Exists(path))
+        {
+            log.Message("There is no {0}: the lyrics are shown without their readings.", path);
+            return null;
+        }
+        var readings = LyricReadings.Load(path, out var error);
+        if (readings is null) log.Warning("{0}; the lyrics are shown without their readings.", error);
+        return readings;
     }
 
     private static void Configure(GameManager manager, ContentCatalogue catalogue)

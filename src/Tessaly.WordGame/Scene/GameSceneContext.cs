@@ -15,6 +15,9 @@ public sealed class GameSceneContext
     /// <summary>Every text the scene shows, from content/strings.json.</summary>
     public required StringTable Strings { get; init; }
 
+    /// <summary>The lyrics' readings from content/readings.json; none when the content has none or they cannot be read.</summary>
+    public LyricReadings? Readings { get; init; }
+
     /// <summary>The UI root, named "Canvas", with its UI scaler.</summary>
     public required SceneObject Canvas { get; init; }
 

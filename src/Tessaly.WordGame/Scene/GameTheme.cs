@@ -72,6 +72,16 @@ public static class GameTheme
     public const float SmallSize = 36f;
     public const float CaptionSize = 30f;
 
+    /// <summary>The completion overlay's lyric: a word, and its reading under it in the smallest type (never below
+    /// the smallest readable size at the smallest window); the space between words, between lines, at the sides and
+    /// above the lyric.</summary>
+    public const float LyricWordSize = BodySize;
+    public const float LyricReadingSize = CaptionSize;
+    public const float LyricWordSpacing = 36f;
+    public const float LyricLineSpacing = 18f;
+    public const float LyricMargin = 60f;
+    public const float LyricGapAbove = 4f;
+
     // ---- shapes ------------------------------------------------------------------------------
 
     public const float PanelRadius = 40f;
@@ -92,6 +102,9 @@ public static class GameTheme
 
     /// <summary>Where the stacked content of the completion overlay starts below the top edge.</summary>
     public const float OverlayTop = 140f;
+
+    /// <summary>Room kept between the completion overlay's stacked content and its tap hint.</summary>
+    public const float OverlayGapAboveTapHint = 20f;
 
     /// <summary>Where the reward panel's stacked content starts below the top edge.</summary>
     public const float RewardTop = 190f;

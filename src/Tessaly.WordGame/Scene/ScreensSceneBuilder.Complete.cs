@@ -11,6 +11,11 @@ public static partial class ScreensSceneBuilder
     /// <summary>Pieces of confetti; a category's celebration throws them all.</summary>
     private const int ConfettiPieces = 56;
 
+    /// <summary>The record's glow at its full size, the record inside it, and the least the glow shrinks to for a long lyric.</summary>
+    private const float RecordSize = 520f;
+    private const float VinylSize = 460f;
+    private const float RecordLeastSize = 220f;
+
     private static UIScreenCompleteOverlay BuildComplete(Kit k, SceneObject holder)
     {
         var screen = NewScreen<UIScreenCompleteOverlay>(k, holder, CompleteScreenName, UIScreenController.CompleteScreenId, banner: false);
@@ -18,18 +23,23 @@ public static partial class ScreensSceneBuilder
         // Opaque and a raycast target: it hides the screen being replaced below it and takes a tap anywhere.
         Backdrop(k, o, raycast: true);
 
-        // Top to bottom: the title, the category, the record in its glow, the song, its credits, the hint won.
-        var column = Column(k, o, "Column", GameTheme.OverlayTop);
+        // Top to bottom: the title, the category, the record in its glow, the song, its lyric, its credits, the hint
+        // won; above the tap hint. A long lyric takes room from the record, which shrinks down to its least size.
+        var column = Column(k, o, "Column", GameTheme.OverlayTop, bottom: GameTheme.TapHintBottom + GameTheme.TapHintHeight + GameTheme.OverlayGapAboveTapHint);
         var title = LabelIn(k, Row(k, column, "Title", 170), "Text", k.Texts[TextKeys.CompleteTitle], GameTheme.DisplaySize, GameTheme.NeonPink, bold: true);
         title.Shadow = GameTheme.NeonShadow;
         screen.categoryNameText = LabelIn(k, Row(k, column, "Category", 70, gapAbove: 10), "Text", "", GameTheme.BodySize, GameTheme.NeonCyan, left: 80, right: 80);
 
-        var record = Row(k, column, "Record", 520, gapAbove: 20);
-        var glow = k.Node("Glow", record);
-        Centre(glow, 0, 0, 520, 520);
+        var record = Row(k, column, "Record", RecordSize, gapAbove: 20);
+        record.GetComponent<LayoutElement>()!.MinHeight = RecordLeastSize;
+        // The glow and the record keep their round shape at whatever height the row is given.
+        var stage = k.Node("Stage", record);
+        stage.AddComponent<AspectRatioFitter>();
+        var glow = k.Node("Glow", stage);
+        Fill(glow);
         Picture(glow, GameTheme.CircleSprite(k.Scene), GameTheme.GlowPink.WithAlpha(0.25f));
-        var vinyl = k.Node("Vinyl", record);
-        Centre(vinyl, 0, 0, 460, 460);
+        var vinyl = k.Node("Vinyl", stage);
+        AnchorInset(vinyl, (RecordSize - VinylSize) / 2 / RecordSize);
         var turning = TurningVinyl(k, vinyl, GameTheme.NeonPink);
         turning.screen = screen;
         turning.Spinning = true;
@@ -40,6 +50,9 @@ public static partial class ScreensSceneBuilder
         song.MinFontSize = 36;
         song.WrapLines = false;
         screen.categorySongText = song;
+
+        screen.lyric = BuildLyric(k, column);
+        screen.readings = k.Context.Readings;
 
         var card = k.Node("Card", Row(k, column, "Credits", 320, gapAbove: 20));
         Fill(card, 150, 0, 150, 0);
@@ -53,8 +66,9 @@ public static partial class ScreensSceneBuilder
         credits.MinFontSize = 26;
         screen.categorySongInfoText = credits;
 
-        var plusOne = Row(k, column, "PlusOneHint", 80, gapAbove: 30);
-        LabelIn(k, plusOne, "Text", k.Texts[TextKeys.CompletePlusOneHint], GameTheme.HeadingSize, GameTheme.Amber, bold: true);
+        // Its gap is inside the row, so that while hidden it takes no room from the record.
+        var plusOne = Row(k, column, "PlusOneHint", 30 + 80);
+        LabelIn(k, plusOne, "Text", k.Texts[TextKeys.CompletePlusOneHint], GameTheme.HeadingSize, GameTheme.Amber, bold: true, top: 30);
         plusOne.SetActive(false);
         screen.plusOneHintText = plusOne;
 
@@ -65,6 +79,53 @@ public static partial class ScreensSceneBuilder
         screen.screenReward = BuildRewardPanel(k, o);
         screen.celebration = BuildConfetti(k, o);
         return screen;
+    }
+
+    /// <summary>
+    /// The lyric row: a flow of cells, one for each word of the longest lyric of the catalogue, each the word over its
+    /// reading; its height follows the lines it wraps into.
+    /// </summary>
+    private static LyricLine BuildLyric(Kit k, SceneObject column)
+    {
+        var row = k.Node("Lyric", column);
+        row.AddComponent<FlowLayoutGroup>(g =>
+        {
+            g.ChildAlignment = TextAnchor.UpperCenter;
+            g.Spacing = GameTheme.LyricWordSpacing;
+            g.LineSpacing = GameTheme.LyricLineSpacing;
+            g.Padding = new Padding(GameTheme.LyricMargin, GameTheme.LyricMargin, GameTheme.LyricGapAbove, 0);
+        });
+        var line = row.AddComponent<LyricLine>();
+        var most = LongestLyric(k.Context.Catalogue);
+        for (var i = 0; i < most; i++)
+        {
+            var cell = k.Node("Word" + i, row);
+            cell.AddComponent<VerticalLayoutGroup>(g =>
+            {
+                g.ChildAlignment = TextAnchor.UpperCenter;
+                g.ChildForceExpandHeight = false;
+            });
+            var word = Label(k, k.Node("Text", cell), "", GameTheme.LyricWordSize, GameTheme.TextLight);
+            word.WrapLines = false;
+            var reading = Label(k, k.Node("Reading", cell), "", GameTheme.LyricReadingSize, GameTheme.TextMuted);
+            reading.WrapLines = false;
+            line.cells.Add(cell);
+            line.words.Add(word);
+            line.readings.Add(reading);
+        }
+        row.SetActive(false);
+        return line;
+    }
+
+    private static int LongestLyric(ContentCatalogue catalogue)
+    {
+        var most = 0;
+        foreach (var category in catalogue.Categories)
+        {
+            foreach (var level in category.Levels) most = Math.Max(most, level.Words.Length);
+        }
+        foreach (var level in catalogue.DailyPuzzles.Levels) most = Math.Max(most, level.Words.Length);
+        return most;
     }
 
     /// <summary>Confetti pieces over the overlay, in the theme's neon and paper, hidden until a completion throws them.</summary>

@@ -62,13 +62,14 @@ public static partial class ScreensSceneBuilder
     }
 
     /// <summary>
-    /// A column filling the parent from <paramref name="top"/> below its top edge: its rows (<see cref="Row"/>) stack
-    /// from the top at their own heights, full width, so that a row put in or hidden moves the rows below it.
+    /// A column filling the parent from <paramref name="top"/> below its top edge to <paramref name="bottom"/> above its
+    /// bottom edge: its rows (<see cref="Row"/>) stack from the top at their own heights, full width, so that a row put
+    /// in or hidden moves the rows below it; rows given a least height give way when the rows do not fit.
     /// </summary>
-    private static SceneObject Column(Kit k, SceneObject parent, string name, float top)
+    private static SceneObject Column(Kit k, SceneObject parent, string name, float top, float bottom = 0)
     {
         var column = k.Node(name, parent);
-        Fill(column, 0, top, 0, 0);
+        Fill(column, 0, top, 0, bottom);
         column.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.ChildAlignment = TextAnchor.UpperCenter;

@@ -16,6 +16,10 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
     public Spinner? record;
     public Celebration? celebration;
 
+    /// <summary>The level's words with their readings, and the readings of every level, read once with the scene.</summary>
+    public LyricLine? lyric;
+    public LyricReadings? readings;
+
     private readonly StringBuilder credits = new(128);
 
     public override void OnShowing(object? data)
@@ -30,6 +34,11 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
         if (categorySongText is not null) categorySongText.Value = level?.songname ?? "";
         if (categorySongInfoText is not null) categorySongInfoText.Value = level is null ? "" : Credits(level);
         if (categoryNameText is not null) categoryNameText.Value = category?.displayName ?? "";
+        if (lyric is not null)
+        {
+            var words = level?.words ?? Array.Empty<string>();
+            lyric.Show(words, level is null ? null : readings?.For(Utilities.FormatBoardId(gameManager.ActiveCategory, levelIndex), words));
+        }
         if (category?.name == "Tutorial") gameManager.ShowTutorial = false;
 
         award = null;

@@ -226,4 +226,115 @@ public sealed class LayoutTests
 
         Near(new[] { 0f, 40, 40, 40 }, Box(container, cells[2]));
     }
+
+    /// <summary>A flow 300 wide (280 inside its padding of 10 at the sides, 8 above and 2 below), 20 between children
+    /// and 5 between lines, with children of these widths, all 30 high but the second (40); one is inactive.</summary>
+    private static RectTransform[] Flow(HeadlessHost host, TextAnchor alignment, float height, out RectTransform container)
+    {
+        container = Ui.Rect(Ui.Canvas(host), "Flow", 300, height);
+        container.SceneObject.AddComponent<FlowLayoutGroup>(g =>
+        {
+            g.ChildAlignment = alignment;
+            g.Spacing = 20;
+            g.LineSpacing = 5;
+            g.Padding = new Padding(10, 10, 8, 2);
+        });
+        float[] widths = [100, 100, 70, 100, 300, 50];
+        var children = new RectTransform[widths.Length];
+        for (var i = 0; i < widths.Length; i++)
+        {
+            var (w, h) = (widths[i], i == 1 ? 40f : 30f);
+            children[i] = Ui.Rect(container.SceneObject, "c" + i, 5, 5);
+            children[i].SceneObject.AddComponent<LayoutElement>(e => { e.PreferredWidth = w; e.PreferredHeight = h; });
+        }
+        children[2].SceneObject.SetActive(false);
+        return children;
+    }
+
+    // Lines: c0 c1 (220 wide, 40 high); c3 (100); c4 cut to the inner 280; c5 (50). The lines are 145 high in all.
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 10f, 130f, 10f, 10f, 10f, 8f)]
+    [InlineData(TextAnchor.UpperCenter, 40f, 160f, 100f, 10f, 125f, 8f)]
+    [InlineData(TextAnchor.LowerRight, 70f, 190f, 190f, 10f, 240f, 153f)]
+    public void A_flow_wraps_its_children_into_lines_at_its_width(TextAnchor alignment, float x0, float x1, float x3, float x4, float x5, float top)
+    {
+        using var host = new HeadlessHost();
+        var c = Flow(host, alignment, 300, out var container);
+
+        host.Step();
+
+        Near(new[] { x0, top, 100, 30 }, Box(container, c[0]));
+        Near(new[] { x1, top, 100, 40 }, Box(container, c[1]));
+        Near(new[] { x3, top + 45, 100, 30 }, Box(container, c[3]));
+        Near(new[] { x4, top + 80, 280, 30 }, Box(container, c[4]));
+        Near(new[] { x5, top + 115, 50, 30 }, Box(container, c[5]));
+    }
+
+    [Fact]
+    public void A_flows_preferred_height_follows_its_width_in_the_same_frame()
+    {
+        using var host = new HeadlessHost();
+        Flow(host, TextAnchor.UpperLeft, 10, out var container);
+        container.SceneObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+
+        host.Step();
+        Assert.Equal(155, container.Height, 3);
+
+        // 480 inside: c0 c1 c3 on one line (340), then c4 and c5 (370).
+        container.SizeDelta = new Vector2(500, container.SizeDelta.Y);
+        host.Step();
+        Assert.Equal(85, container.Height, 3);
+    }
+
+    // A column 400 (or 250) high of rows preferring 200, 150 (least 50), 100 (least 120: above it, so no give) and
+    // 80 (least 0); the second row holds a square that keeps to the row's height.
+    [Theory]
+    [InlineData(600f, 150f, 80f)]
+    [InlineData(400f, 150f - 100f * 130f / 180f, 80f - 80f * 130f / 180f)]
+    [InlineData(250f, 50f, 0f)]
+    public void Rows_with_a_least_height_give_way_in_a_column_too_short_for_all(float height, float second, float fourth)
+    {
+        using var host = new HeadlessHost();
+        var column = Ui.Rect(Ui.Canvas(host), "Column", 300, height);
+        column.SceneObject.AddComponent<VerticalLayoutGroup>(g => g.ChildForceExpandHeight = false);
+        (float Preferred, float Least)[] rows = [(200, -1), (150, 50), (100, 120), (80, 0)];
+        var placed = new RectTransform[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (preferred, least) = rows[i];
+            placed[i] = Ui.Rect(column.SceneObject, "r" + i, 5, 5);
+            placed[i].SceneObject.AddComponent<LayoutElement>(e => { e.PreferredHeight = preferred; e.MinHeight = least; });
+        }
+        var square = Ui.Rect(placed[1].SceneObject, "Square", 7, 7);
+        square.SceneObject.AddComponent<AspectRatioFitter>();
+
+        host.Step();
+
+        var top = 0f;
+        float[] heights = [200, second, 100, fourth];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            Near(new[] { 0f, top, 300, heights[i] }, Box(column, placed[i]));
+            top += heights[i];
+        }
+        Near(new[] { 150 - second / 2, 200, second, second }, Box(column, square));
+    }
+
+    [Theory]
+    [InlineData(400f, 100f, 1f, 100f, 100f)]
+    [InlineData(100f, 400f, 1f, 100f, 100f)]
+    [InlineData(400f, 100f, 2f, 200f, 100f)]
+    [InlineData(100f, 400f, 0.5f, 100f, 200f)]
+    public void An_aspect_fitter_keeps_the_largest_rectangle_of_its_shape_centred_in_the_parent(float parentWidth, float parentHeight, float ratio, float width, float height)
+    {
+        using var host = new HeadlessHost();
+        var parent = Ui.Rect(Ui.Canvas(host), "Parent", parentWidth, parentHeight);
+        var fitted = Ui.Rect(parent.SceneObject, "Fitted", 10, 10, 33, 44);
+        fitted.Pivot = new Vector2(0, 1);
+        fitted.SceneObject.AddComponent<AspectRatioFitter>(f => f.AspectRatio = ratio);
+
+        host.Step();
+
+        Near(new[] { (parentWidth - width) / 2, (parentHeight - height) / 2, width, height }, Box(parent, fitted));
+    }
 }

@@ -186,6 +186,125 @@ public sealed class CompleteOverlayTests
         Assert.Equal("挑戰", world.Main.continueBtnTopText!.Value);
     }
 
+    [Theory]
+    [InlineData(Tutorial, 0)]
+    [InlineData(Harbour, 1)]
+    [InlineData(GameManager.dailyPuzzleId, 1)]
+    public void The_lyric_shows_the_levels_words_in_order_each_over_its_reading_between_the_song_and_its_credits(string category, int index)
+    {
+        using var world = ShowingFor(category, index, new Award());
+        var lyric = world.Complete.lyric!;
+        var words = world.Manager.GetCategoryInfo(category)!.levelInfos[index].words;
+
+        Assert.True(lyric.SceneObject.ActiveInHierarchy);
+        Assert.Equal(words, Shown(lyric));
+        Assert.Equal(words.Select(ScreensWorld.ReadingOf), lyric.readings.Take(words.Length).Select(r => r.Value));
+        Assert.All(lyric.cells.Skip(words.Length), c => Assert.False(c.ActiveSelf));
+        for (var i = 0; i < words.Length; i++)
+        {
+            var (word, reading) = (Bounds(lyric.words[i]), Bounds(lyric.readings[i]));
+            Assert.True(reading.YMax <= word.Y + 0.01f && reading.Height < word.Height, $"the reading of {words[i]} is not a smaller line under it");
+        }
+        // The flow moved the credits down below the lyric; the song's name stays above it.
+        var cells = lyric.cells.Take(words.Length).Select(c => c.RectTransform!.WorldBounds()).ToList();
+        Assert.True(Bounds(world.Complete.categorySongText!).Y >= cells.Max(c => c.YMax) - 0.01f);
+        Assert.True(Bounds(world.Complete.categorySongInfoText!).YMax <= cells.Min(c => c.Y));
+        Assert.Empty(world.Log.Lines(LogLevel.Warning));
+        Assert.Empty(world.Log.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("no readings file")]
+    [InlineData("readings of other words")]
+    [InlineData("a damaged readings file")]
+    public void Without_current_readings_the_lyric_shows_its_words_alone(string how)
+    {
+        var world = new ScreensWorld();
+        var file = Path.Combine(world.ContentFolder, LyricReadings.FileName);
+        switch (how)
+        {
+            case "no readings file": File.Delete(file); break;
+            case "readings of other words":
+                File.WriteAllText(file, "{\"levels\": [{\"board\": \"Harbour_1\", \"words\": [\"河風\", \"吹散\"], \"readings\": [\"ho4 fung1\", \"ceoi1 saan3\"]}]}");
+                break;
+            default: File.WriteAllText(file, "{\"levels\": [{\"board\": 3}]}"); break;
+        }
+        using (world)
+        {
+            world.Start();
+            Show(world, Harbour, 1);
+            var lyric = world.Complete.lyric!;
+
+            Assert.Equal(["海風", "吹散"], Shown(lyric));
+            Assert.All(lyric.readings.Take(2), r => Assert.False(r.SceneObject.ActiveSelf));
+            Assert.True(lyric.cells[0].RectTransform!.Height <= Bounds(lyric.words[0]).Height + 0.01f);
+            Assert.Empty(world.Log.Lines(LogLevel.Error));
+            if (how.StartsWith("a damaged", StringComparison.Ordinal))
+                Assert.Contains(world.Log.Lines(LogLevel.Warning), l => l.Contains(file, StringComparison.Ordinal) && l.Contains("levels[0]", StringComparison.Ordinal));
+            else Assert.Empty(world.Log.Lines(LogLevel.Warning));
+        }
+    }
+
+    // A 6 x 6 board holds up to 14 words, 36 characters in the catalogue: such a lyric fits with its readings once the
+    // record gives way; a longer one than any board holds is shown without them.
+    [Theory]
+    [InlineData(14, 3, true)]
+    [InlineData(14, 4, false)]
+    public void A_long_lyric_wraps_and_takes_its_room_from_the_record_keeping_the_credits_above_the_tap_hint(int count, int characters, bool readings)
+    {
+        var longest = Enumerable.Range(0, count).Select(i => new string((char)('一' + i * characters), characters)).ToArray();
+        ScreensCategory[] categories = [ScreensWorld.DefaultCategories[0], new("Long", "長歌", 0, "", [["星光", "燦爛"], longest])];
+        using var world = new ScreensWorld(categories);
+        world.Start();
+        Show(world, "Long", 0);
+        var column = world.Complete.SceneObject.Find("Column")!;
+        var record = column.Find("Record/Stage")!.RectTransform!;
+        var shortRecord = record.Height;
+        var credits = column.Find("Credits")!.RectTransform!.WorldBounds();
+        world.Controller.HideOverlay(UIScreenController.CompleteScreenId, true, Tween.TweenStyle.EaseIn, null);
+        world.Settle();
+
+        Show(world, "Long", 1);
+        var lyric = world.Complete.lyric!;
+        var cells = lyric.cells.Take(longest.Length).Select(c => c.RectTransform!.WorldBounds()).ToList();
+        var longCredits = column.Find("Credits")!.RectTransform!.WorldBounds();
+        var tapHint = Bounds(world.Complete.SceneObject.Find("TapHint")!.GetComponent<Text>()!);
+
+        Assert.Equal(longest, Shown(lyric));
+        Assert.Equal(readings, lyric.ReadingsShown);
+        Assert.All(lyric.readings.Take(count), r => Assert.Equal(readings, r.SceneObject.ActiveSelf));
+        Assert.True(cells.Select(c => MathF.Round(c.Y)).Distinct().Count() >= 3, "a long lyric wraps into lines");
+        Assert.All(cells, c => Assert.True(c.X >= 0 && c.XMax <= 1080, "a word runs off the screen"));
+        Assert.True(record.Height < shortRecord, "the record did not give way");
+        Assert.Equal(record.Width, record.Height, 2);
+        Assert.True(longCredits.Y >= tapHint.YMax, "the credits run into the tap hint");
+        Assert.Equal(credits.Height, longCredits.Height, 2);
+    }
+
+    [Fact]
+    public void Steady_frames_with_the_lyric_on_the_overlay_allocate_nothing()
+    {
+        using var world = ShowingFor(Harbour, 1, new Award());
+        world.Host.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static IEnumerable<string> Shown(LyricLine lyric)
+        => lyric.cells.Where(c => c.ActiveSelf).Select(c => lyric.words[lyric.cells.IndexOf(c)].Value);
+
+    private static Rect Bounds(Component c) => c.SceneObject.RectTransform!.WorldBounds();
+
+    private static void Show(ScreensWorld world, string category, int index)
+    {
+        world.Manager.StartLevel(category, index);
+        world.ShowNow(UIScreenController.GameScreenId);
+        world.Controller.Show(UIScreenController.CompleteScreenId, false, true, true, Tween.TweenStyle.EaseOut, null, new Award());
+        world.Settle();
+    }
+
     /// <summary>A world whose overlay shows over the game screen for a level, its credits changed first if asked.</summary>
     private static ScreensWorld ShowingFor(string category, int index, Award? award, Action<LevelInfo>? credits = null)
     {

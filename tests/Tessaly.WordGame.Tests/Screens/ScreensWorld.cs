@@ -40,6 +40,16 @@ internal sealed class ScreensWorld : IDisposable
 
     public static readonly string[][] DailyPuzzles = [["茶香", "撲面"], ["晨運", "公園"]];
 
+    /// <summary>The readings of the fixture's words, written into its readings.json for each level.</summary>
+    public static readonly Dictionary<string, string> WordReadings = new()
+    {
+        ["早晨"] = "zou2 san4", ["你好"] = "nei5 hou2", ["渡輪"] = "dou6 leon4", ["泊岸"] = "paak3 ngon6",
+        ["海風"] = "hoi2 fung1", ["吹散"] = "ceoi1 saan3", ["燈塔"] = "dang1 taap3", ["照住"] = "ziu3 zyu6",
+        ["夜色"] = "je6 sik1", ["溫柔"] = "wan1 jau4", ["星光"] = "sing1 gwong1", ["燦爛"] = "caan3 laan6",
+        ["晚風"] = "maan5 fung1", ["輕送"] = "heng1 sung3", ["舞台"] = "mou5 toi4", ["燈光"] = "dang1 gwong1",
+        ["茶香"] = "caa4 hoeng1", ["撲面"] = "pok3 min6", ["晨運"] = "san4 wan6", ["公園"] = "gung1 jyun4",
+    };
+
     private readonly List<string> folders = new();
 
     public ScreensWorld(ScreensCategory[]? categories = null)
@@ -170,6 +180,23 @@ internal sealed class ScreensWorld : IDisposable
                 ["levels"] = levels,
             });
         }
+        var readings = new JsonArray();
+        void Read(string boardId, string[] words)
+        {
+            readings.Add(new JsonObject
+            {
+                ["board"] = boardId,
+                ["words"] = new JsonArray(words.Select(w => (System.Text.Json.Nodes.JsonNode)w).ToArray()),
+                ["readings"] = new JsonArray(words.Select(w => (System.Text.Json.Nodes.JsonNode)ReadingOf(w)).ToArray()),
+            });
+        }
+        foreach (var c in Categories)
+        {
+            for (var i = 0; i < c.Levels.Length; i++) Read(Utilities.FormatBoardId(c.Name, i), c.Levels[i]);
+        }
+        for (var i = 0; i < DailyPuzzles.Length; i++) Read(Utilities.FormatBoardId(GameManager.dailyPuzzleId, i), DailyPuzzles[i]);
+        File.WriteAllText(Path.Combine(ContentFolder, LyricReadings.FileName), new JsonObject { ["source"] = "fixture", ["levels"] = readings }.ToJsonString());
+
         var daily = new JsonArray();
         for (var i = 0; i < DailyPuzzles.Length; i++)
         {
@@ -225,6 +252,10 @@ internal sealed class ScreensWorld : IDisposable
             ["words"] = array,
         };
     }
+
+    /// <summary>The fixture's reading of a word; a word it does not know is read "sing1" for each character.</summary>
+    public static string ReadingOf(string word)
+        => WordReadings.TryGetValue(word, out var reading) ? reading : string.Join(' ', Enumerable.Repeat("sing1", word.Length));
 
     private string NewFolder(string what)
     {
