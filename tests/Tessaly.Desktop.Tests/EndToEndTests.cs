@@ -49,7 +49,7 @@ public sealed class EndToEndTests : IDisposable
         using var game = new GameProcess(display.Require(), Data, ["--no-ads", "--windowed", $"{WindowWidth}x{WindowHeight}", "--frames", "20000"]);
         Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
         var x = new Xdotool(display.Require());
-        var window = x.FindWindow("Quillvane");
+        var window = game.FindWindow(x);
         var player = new WindowPlayer(x, window, game, Data, shots, WindowHeight);
         Thread.Sleep(500);
         player.Shot("01-main");

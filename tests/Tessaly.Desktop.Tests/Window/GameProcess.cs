@@ -47,6 +47,12 @@ public sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>The process id, which its window carries (_NET_WM_PID).</summary>
+    public int Id => process.Id;
+
+    /// <summary>Finds this process's own window.</summary>
+    public string FindWindow(Xdotool x) => x.FindWindow("Quillvane", Id);
+
     public IReadOnlyCollection<string> Lines => lines;
 
     public string Output => string.Join("\n", lines);
@@ -96,7 +102,12 @@ public sealed class GameProcess : IDisposable
     {
         try
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                // Its window and input focus must be gone before the next test's game opens on the same display.
+                process.WaitForExit(10000);
+            }
         }
         catch (InvalidOperationException)
         {

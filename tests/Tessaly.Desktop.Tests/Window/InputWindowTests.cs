@@ -37,7 +37,7 @@ public sealed class InputWindowTests : IDisposable
         var game = new GameProcess(display.Require(), Data, ["--no-ads", "--frames", "30000", .. arguments]);
         Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
         var x = new Xdotool(display.Require());
-        var window = x.FindWindow("Quillvane");
+        var window = game.FindWindow(x);
         Thread.Sleep(500);
         return (game, x, window);
     }

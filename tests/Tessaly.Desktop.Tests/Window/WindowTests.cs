@@ -39,7 +39,7 @@ public sealed class WindowTests : IDisposable
         {
             Assert.True(game.WaitForLine("First frame drawn", Patience), game.Output);
             x = new Xdotool(display.Require());
-            window = x.FindWindow("Quillvane");
+            window = game.FindWindow(x);
             return game;
         }
         catch

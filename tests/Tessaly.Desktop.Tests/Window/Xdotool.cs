@@ -28,8 +28,12 @@ public sealed class Xdotool(string display)
         return output.Result.Trim();
     }
 
-    /// <summary>The id of the first window whose title is <paramref name="title"/>, waiting for it to appear.</summary>
-    public string FindWindow(string title) => Run("search", "--sync", "--name", "^" + title + "$").Split('\n')[0].Trim();
+    /// <summary>
+    /// The id of the window of process <paramref name="pid"/> whose title is <paramref name="title"/>, waiting for it to
+    /// appear. By title alone the window of a game that a test before has just stopped can still be found.
+    /// </summary>
+    public string FindWindow(string title, int pid) =>
+        Run("search", "--sync", "--all", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^" + title + "$").Split('\n')[0].Trim();
 
     /// <summary>Puts the pointer at a point of the window, so that the window has the input focus.</summary>
     public void PointAt(string window, int x, int y)
