@@ -60,4 +60,27 @@ public class ShippedContentTests
         Assert.Empty(traps);
         Assert.True(withChoice * 3 >= later, $"{withChoice} of {later} levels from position {DifficultyCurve.FullFiveFrom} on have a word with two paths");
     }
+    // Characters whose reading depends on their sense, as a Hong Kong singer reads these lines, and reduplications
+    // that a written-style ballad sings on their own tones rather than speech's changed ones: the dictionary reads
+    // each of these otherwise, and the tune follows the reading.
+    [Theory]
+    [InlineData("ChildrenSongsI_3", "明朝", "ming4 ziu1")]
+    [InlineData("ChildrenSongsII_2", "數到十", "sou2 dou3 sap6")]
+    [InlineData("RavelloCity_0", "無處歸", "mou4 cyu3 gwai1")]
+    [InlineData("CorvasseRock_4", "彈我的歌", "taan4 ngo5 dik1 go1")]
+    [InlineData("HalloranBallads_3", "當它是我", "dong3 taa1 si6 ngo5")]
+    [InlineData("Jadewire_1", "重重", "zung6 zung6")]
+    [InlineData("DailyPuzzle_31", "排長龍", "paai4 coeng4 lung4")]
+    [InlineData("DailyPuzzle_34", "行花市", "haang4 faa1 si5")]
+    [InlineData("DailyPuzzle_35", "猜中一個", "caai1 zung3 jat1 go3")]
+    [InlineData("GoldenSeventies_0", "輕輕", "hing1 hing1")]
+    [InlineData("QuattraneRain_0", "靜靜", "zing6 zing6")]
+    public void A_word_is_read_in_its_sense(string boardId, string word, string reading)
+    {
+        var readings = LyricReadings.Load(Path.Combine(Shipped.Value.Folder, LyricReadings.FileName), out var error) ?? throw new InvalidOperationException(error);
+        var level = readings.Levels[boardId];
+        var at = Array.IndexOf(level.Words, word);
+        Assert.True(at >= 0, $"{boardId} has no word {word}");
+        Assert.Equal(reading, level.Readings[at]);
+    }
 }
