@@ -10,7 +10,7 @@ public sealed class MidiFilePlayerTests : IDisposable
 
     private readonly string content = TestMidi.ContentFolderWith(("tune", Tune), ("broken", "MThd not really"u8.ToArray()), ("tour", SynthesisFuzz.ProgramTour()));
     private readonly HeadlessHost host;
-    private readonly NullAudioDevice device = new(available: true, sampleRate: 44100, bufferFrames: 1024);
+    private readonly RenderedAheadDevice device = new();
     private readonly float[] buffer = new float[2048];
     private int ended;
 
@@ -41,11 +41,15 @@ public sealed class MidiFilePlayerTests : IDisposable
         return player;
     }
 
-    /// <summary>Pulls device blocks frame by frame until the player has ended or the pull budget runs out; the loudest sample.</summary>
-    private float PullUntilEnded(int maxPulls = 4000)
+    // How long a song of a second or two may take to be heard to its end, however slowly its thread is given the processor.
+    private static readonly TimeSpan SongPatience = TimeSpan.FromSeconds(60);
+
+    /// <summary>Pulls device blocks frame by frame until the player has ended (or a minute has passed); the loudest sample.</summary>
+    private float PullUntilEnded()
     {
         var peak = 0f;
-        for (var i = 0; i < maxPulls && ended == 0; i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (ended == 0 && watch.Elapsed < SongPatience)
         {
             device.Pull(buffer);
             peak = Math.Max(peak, Peak(buffer));
@@ -55,6 +59,7 @@ public sealed class MidiFilePlayerTests : IDisposable
         return peak;
     }
 
+    /// <summary>Pulls whatever has been rendered, a frame each: the loudest sample.</summary>
     private float PullFor(int pulls)
     {
         var peak = 0f;
@@ -62,6 +67,19 @@ public sealed class MidiFilePlayerTests : IDisposable
         {
             Thread.Sleep(2);
             device.Pull(buffer);
+            peak = Math.Max(peak, Peak(buffer));
+            host.Step();
+        }
+        return peak;
+    }
+
+    /// <summary>Pulls <paramref name="pulls"/> blocks of a song that plays, each once its thread has rendered it: the loudest sample.</summary>
+    private float PullRendered(int pulls)
+    {
+        var peak = 0f;
+        for (var i = 0; i < pulls; i++)
+        {
+            device.PullRendered(buffer);
             peak = Math.Max(peak, Peak(buffer));
             host.Step();
         }
@@ -100,7 +118,7 @@ public sealed class MidiFilePlayerTests : IDisposable
         var player = MakePlayer(SystemSoundFont.Path, out _);
         player.MidiName = "tune";
         player.Play();
-        Assert.True(PullFor(10) > 0.01f);
+        Assert.True(PullRendered(10) > 0.01f);
 
         host.Scene.Screen.Focused = false;
         host.Step();
@@ -113,7 +131,7 @@ public sealed class MidiFilePlayerTests : IDisposable
         host.Scene.Screen.Focused = true;
         host.Step();
         Assert.True(player.IsPlaying);
-        Assert.True(PullFor(5) > 0.01f);
+        Assert.True(PullRendered(5) > 0.01f);
 
         player.Stop();
         Assert.False(player.IsPlaying);
@@ -129,10 +147,10 @@ public sealed class MidiFilePlayerTests : IDisposable
         output.Volume = 0f;
         player.MidiName = "tune";
         player.Play();
-        Assert.Equal(0f, PullFor(15));
+        Assert.Equal(0f, PullRendered(15));
 
         output.Volume = 1f;
-        Assert.True(PullFor(15) > 0.01f);
+        Assert.True(PullRendered(15) > 0.01f);
     }
 
     [SoundFontFact]

@@ -43,7 +43,9 @@ public sealed class SongPlaybackTests : IDisposable
 
         var buffer = new float[2 * device.BufferFrames];
         var peak = 0f;
-        for (var i = 0; i < 4000 && !play.Interactable; i++)
+        // Until the song has been heard to its end, however slowly its synthesis thread is given the processor.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!play.Interactable && watch.Elapsed < TimeSpan.FromSeconds(60))
         {
             device.Pull(buffer);
             foreach (var s in buffer) peak = Math.Max(peak, Math.Abs(s));

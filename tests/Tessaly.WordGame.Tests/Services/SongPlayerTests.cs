@@ -83,7 +83,9 @@ public sealed class SongPlayerTests : IDisposable
 
         Assert.True(host.Log.Contains("SoundFont load: True"));
         Assert.True(midi.IsPlaying);
-        for (var i = 0; i < 4000 && ended == 0; i++)
+        // Until the song has been heard to its end, however slowly its synthesis thread is given the processor.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (ended == 0 && watch.Elapsed < TimeSpan.FromSeconds(60))
         {
             device.Pull(buffer);
             host.Step();
