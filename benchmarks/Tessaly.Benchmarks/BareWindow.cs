@@ -18,9 +18,15 @@ public sealed class BareWindow : Game
     private readonly DynamicSoundEffectInstance? sound;
     private readonly byte[] silence = new byte[4096];
 
+    private readonly bool frameTimes;
+    private long frameStart;
+    private double longestMs;
+
     /// <param name="audio">Also stream silence through a dynamic sound instance, as the game streams its mix.</param>
-    public BareWindow(DateTime processStart, int frames = 120, bool audio = false)
+    /// <param name="frameTimes">Time each frame from its update to the end of its present, and say the longest after the first at the end.</param>
+    public BareWindow(DateTime processStart, int frames = 120, bool audio = false, bool frameTimes = false)
     {
+        this.frameTimes = frameTimes;
         if (audio)
         {
             sound = new DynamicSoundEffectInstance(44100, AudioChannels.Stereo);
@@ -36,6 +42,7 @@ public sealed class BareWindow : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (frameStart == 0) frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         TopUp();
         base.Update(gameTime);
     }
@@ -56,6 +63,19 @@ public sealed class BareWindow : Game
             }
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (frameStart != 0 && frames > 1) longestMs = Math.Max(longestMs, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        frameStart = 0;
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (frameTimes) Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Longest frame after the first {0:0.00} ms over {1} frames", longestMs, frames));
+        base.OnExiting(sender, args);
     }
 
     private void TopUp()

@@ -8,7 +8,7 @@ namespace Tessaly.Benchmarks;
 /// Resident memory of the real quillvane window against a bare MonoGame window, on an X display (DISPLAY, else an
 /// Xvfb started here) with silent audio: each settled for some seconds after start, alternating, min / median / max
 /// of the ratio. With --minutes N, one long run of the game instead, replaying drags over a 6 x 6 board without
-/// finding a word, its resident memory sampled every ten seconds: the growth per minute after the first one.
+/// finding a word (every twentieth followed by a slide back to the level list and a start of the level again), its resident memory sampled every ten seconds: the growth per minute after the first one.
 /// </summary>
 public sealed class MemoryBenchmark : IBenchmarkMode
 {
@@ -153,6 +153,14 @@ public sealed class MemoryBenchmark : IBenchmarkMode
             }
             input.Release();
             k++;
+            if (k % 20 == 0)
+            {
+                // Now and then back to the level list and into the level again: slides, a level start, its texts.
+                input.Back();
+                Thread.Sleep(700);
+                input.Tap(layout.LastLevel);
+                Thread.Sleep(1200);
+            }
             if (clock.Elapsed.TotalSeconds >= nextSample)
             {
                 samples.Add((clock.Elapsed.TotalMinutes, ResidentMiB(p.Id)));

@@ -17,6 +17,7 @@ public static class Program
         new ScreensBenchmark(),
         new CatalogueStartupBenchmark(),
         new RenderBenchmark(),
+        new FirstLevelBenchmark(),
         new MemoryBenchmark(),
         new InputBenchmark(),
         new GalleryMode(),

@@ -26,9 +26,10 @@ public sealed class StartupBenchmark : IBenchmarkMode
     {
         if (args.Count is >= 1 and <= 3 && args[0] == "--bare")
         {
-            // --bare [FRAMES] [--audio]: the baseline window itself.
+            // --bare [FRAMES] [--audio | --frame-times]: the baseline window itself.
             var frames = args.Count >= 2 && int.TryParse(args[1], out var f) && f > 0 ? f : 120;
-            using var bare = new BareWindow(Process.GetCurrentProcess().StartTime.ToUniversalTime(), frames, audio: args[^1] == "--audio");
+            using var bare = new BareWindow(Process.GetCurrentProcess().StartTime.ToUniversalTime(), frames, audio: args[^1] == "--audio",
+                frameTimes: args[^1] == "--frame-times");
             bare.Run();
             return 0;
         }

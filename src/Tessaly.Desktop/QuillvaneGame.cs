@@ -69,6 +69,8 @@ public sealed class QuillvaneGame : Game
     private int framesKept;
     private bool activeWhenDrawn;
     private int framesToDraw = FramesDrawnAfterChange;
+    private bool collectionDue;
+    private int framesAwaitingCollection;
 
     /// <summary>The least height of a text, in points: the smallest type of the design at the smallest window.</summary>
     private const float ReadablePixels = 10f;
@@ -308,6 +310,7 @@ public sealed class QuillvaneGame : Game
         batch.KeepLastFrame();
         framesKept++;
         FinishFrame(kept: true);
+        CollectWhenIdle(kept: true);
         pacer.Wait();
         return false;
     }
@@ -366,14 +369,7 @@ public sealed class QuillvaneGame : Game
             mixAllocatedAtSettle = audio?.MixAllocatedBytes ?? 0;
         }
         if (framesDrawn == 1) log.Message("First frame drawn {0} ms after start", (long)(DateTime.UtcNow - processStart).TotalMilliseconds);
-        // Start-up leaves large arrays behind (the fonts' bytes, the glyph renderer has its own copies, and the
-        // scene's building); a steady game allocates next to nothing, so no collection would ever come for them. One
-        // compacting collection, once the first complete frame is up, gives their memory back (about 10 ms, once).
-        if (framesDrawn == FramesDrawnAfterChange)
-        {
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
+        if (framesDrawn == FramesDrawnAfterChange) BeginWarmUp();
         if (options.Frames is { } limit && framesDrawn >= limit)
         {
             ReportAllocations();
@@ -437,7 +433,56 @@ public sealed class QuillvaneGame : Game
     {
         base.EndDraw();
         frameStats?.EndFrame();
+        CollectWhenIdle(kept: false);
         pacer.Wait();
+    }
+
+    /// <summary>
+    /// Once the first complete frame is up, one level is played in a throwaway scene on a worker (see
+    /// <see cref="Tessaly.WordGame.GameWarmUp"/>), so the player's first level start, drag and completion find their
+    /// code compiled; the window's own frames go on meanwhile.
+    /// </summary>
+    private void BeginWarmUp()
+    {
+        if (host is null || host.StartupFailed || options.SceneInPlaceOfGame is not null || regularFace is null)
+        {
+            collectionDue = true;
+            return;
+        }
+        var (width, height, dpi) = (scene!.Screen.Width, scene.Screen.Height, scene.Screen.Dpi);
+        var measurer = new FontTextMeasurer(regularFace.Info);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var outcome = Tessaly.WordGame.GameWarmUp.Run(contentFolder, measurer, new Tessaly.Platform.Local.LocalPlatform(), width, height, dpi);
+                log.Message("Warm-up: a level played off screen ({0} words{1}) in {2:0} ms.", outcome.WordsFound, outcome.Completed ? ", completed" : "", outcome.Milliseconds);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Only the first level's frames are the worse for it.
+                log.Warning("Warm-up: the level played off screen failed: {0}", e.Message);
+            }
+            Volatile.Write(ref collectionDue, true);
+        })
+        { IsBackground = true, Name = "Warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
+
+    /// <summary>
+    /// Start-up and the warm-up leave large arrays behind (the fonts' bytes, which the glyph renderer has copied, and
+    /// the scenes' building); a steady game allocates next to nothing, so no collection would ever come for them. One
+    /// compacting collection gives their memory back. It takes about 10 ms, so it runs after a frame kept on screen
+    /// (which took a millisecond of its 16.7), before the wait for the next one; failing such a frame, after a drawn
+    /// one a few seconds on.
+    /// </summary>
+    private void CollectWhenIdle(bool kept)
+    {
+        if (!Volatile.Read(ref collectionDue)) return;
+        if (!kept && ++framesAwaitingCollection < 300) return;
+        collectionDue = false;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>The area of the window the scene is drawn in.</summary>

@@ -7,11 +7,14 @@ namespace Tessaly.Desktop;
 /// With --frame-stats: every half second, the frames drawn, their rate, the process's CPU time per frame, the
 /// longest frame (the start of an update to the end of the present after it, split into its update, draw and
 /// present), the draw calls per frame with the texture switches and clip changes that split them, and how many
-/// frames were the last one again and left on screen. For benchmarks that watch the window.
+/// frames were the last one again and left on screen; and at once, each frame longer than 60 Hz allows, with its
+/// number and split, and each that began more than two refreshes after the one before, so a benchmark can tell
+/// which moment of play it was. For benchmarks that watch the window.
 /// </summary>
 public sealed class FrameStats
 {
     private const double IntervalMs = 500;
+    private const double BudgetMs = 1000.0 / 60.0;
 
     private readonly ILog log;
     private readonly Process process = Process.GetCurrentProcess();
@@ -30,6 +33,8 @@ public sealed class FrameStats
     private long clipChanges;
     private int mostDrawCalls;
     private int framesKept;
+    private long frameNumber;
+    private long lastFrameStart;
 
     public FrameStats(ILog log)
     {
@@ -41,7 +46,15 @@ public sealed class FrameStats
     /// <summary>An update begins; a second update before the next draw belongs to the same frame.</summary>
     public void BeginFrame()
     {
-        if (frameStart == 0) frameStart = Stopwatch.GetTimestamp();
+        if (frameStart != 0) return;
+        frameStart = Stopwatch.GetTimestamp();
+        // A frame that begins two refreshes after the one before lost one even if neither was long itself: work
+        // between frames, or a process that did not get the processor.
+        if (lastFrameStart != 0 && Stopwatch.GetElapsedTime(lastFrameStart, frameStart).TotalMilliseconds is var gap && gap > 2 * BudgetMs)
+        {
+            log.Message("Late frame {0}: began {1:0.00} ms after the one before", frameNumber, gap);
+        }
+        lastFrameStart = frameStart;
     }
 
     public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
@@ -65,15 +78,17 @@ public sealed class FrameStats
         if (frameStart != 0 && drawStart >= frameStart && presentStart >= drawStart)
         {
             var total = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
-            if (total > longestMs)
+            var update = Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds;
+            var draw = Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds;
+            var present = Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds;
+            if (total > longestMs) (longestMs, longestUpdateMs, longestDrawMs, longestPresentMs) = (total, update, draw, present);
+            if (total > BudgetMs)
             {
-                longestMs = total;
-                longestUpdateMs = Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds;
-                longestDrawMs = Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds;
-                longestPresentMs = Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds;
+                log.Message("Long frame {0}: {1:0.00} ms (update {2:0.00}, draw {3:0.00}, present {4:0.00})", frameNumber, total, update, draw, present);
             }
         }
         frameStart = 0;
+        frameNumber++;
         frames++;
         var elapsed = Stopwatch.GetElapsedTime(windowStart, now).TotalMilliseconds;
         if (elapsed < IntervalMs) return;

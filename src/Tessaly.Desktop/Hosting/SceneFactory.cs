@@ -20,6 +20,9 @@ public static class SceneFactory
         {
             scene.Services.Log.Warning("Analytics: some events were not written before the game ended.");
         }
+        // The files are written already; the disk may still be catching up with the last of them.
+        if (!AtomicFile.WaitForDisk(AnalyticsFlushTimeout)) scene.Services.Log.Warning("The disk had not caught up with the last writes when the game ended; the system writes them.");
+        if (AtomicFile.DiskFaults > 0) scene.Services.Log.Error("{0} files could not be brought to the disk (an I/O fault of the device); they may not survive a power cut.", AtomicFile.DiskFaults);
     }
 
     public static Scene Create(HostOptions options, HostServices host)

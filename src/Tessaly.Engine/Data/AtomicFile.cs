@@ -5,8 +5,10 @@ namespace Tessaly.Engine;
 
 /// <summary>
 /// Whole-file writes that a crash cannot leave half done: a temporary file of a name no other writer uses, in the
-/// target's folder, flushed, then renamed over the target. Only a regular file, or a new file in an existing folder,
-/// is ever written; a symbolic link is written through to its target, so the link stays a link.
+/// target's folder, renamed over the target once written, then brought to the disk on a thread of its own
+/// (<see cref="DiskFlusher"/>), so a write costs its caller no more than writing the bytes. Only a regular file, or a
+/// new file in an existing folder, is ever written; a symbolic link is written through to its target, so the link
+/// stays a link.
 /// </summary>
 public static partial class AtomicFile
 {
@@ -60,7 +62,6 @@ public static partial class AtomicFile
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 stream.Write(data);
-                stream.Flush(flushToDisk: true);
             }
             File.Move(temp, target, overwrite: true);
         }
@@ -69,7 +70,17 @@ public static partial class AtomicFile
             TryDelete(temp);
             throw new IOException($"Could not write {path}: {e.Message}", e) { HResult = e.HResult };
         }
+        DiskFlusher.Enqueue(target);
     }
+
+    /// <summary>
+    /// Waits until every file written so far is on the disk, or <paramref name="timeout"/> has passed: true when all
+    /// are. A program about to end calls it; an unflushed file is still written by the system, only later.
+    /// </summary>
+    public static bool WaitForDisk(TimeSpan timeout) => DiskFlusher.WaitUntilFlushed(timeout);
+
+    /// <summary>Writes whose flush to the disk failed (an I/O fault of the device); the file holds its bytes all the same.</summary>
+    public static int DiskFaults => DiskFlusher.Faults;
 
     /// <summary>".name.PID-N.tmp" beside the target: unique across processes and across the writes of one.</summary>
     internal static string TemporaryName(string target)

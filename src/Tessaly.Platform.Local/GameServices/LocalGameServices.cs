@@ -22,11 +22,11 @@ public sealed class LocalGameServices : Component, IGameServices
     public const int MaxScoreHistory = 100;
     public static readonly TimeSpan RatingPromptInterval = TimeSpan.FromDays(30);
 
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly GameServicesJsonContext Json = new(new JsonSerializerOptions
     {
         WriteIndented = true,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    });
 
     private readonly List<(string Id, string Name)> achievements = new();
     private readonly Dictionary<string, string> descriptions = new(StringComparer.Ordinal);
@@ -414,7 +414,7 @@ public sealed class LocalGameServices : Component, IGameServices
         string problem;
         try
         {
-            var r = JsonSerializer.Deserialize<GameServicesRecord>(bytes, Json);
+            var r = JsonSerializer.Deserialize(bytes, Json.GameServicesRecord);
             if (r is not null)
             {
                 var skipped = Tidy(r);
@@ -468,7 +468,7 @@ public sealed class LocalGameServices : Component, IGameServices
         if (readOnly) return false;
         try
         {
-            Scene.Services.Data.WriteAllBytesAtomic(FileName, JsonSerializer.SerializeToUtf8Bytes(record, Json));
+            Scene.Services.Data.WriteAllBytesAtomic(FileName, JsonSerializer.SerializeToUtf8Bytes(record, Json.GameServicesRecord));
             return true;
         }
         catch (IOException e)

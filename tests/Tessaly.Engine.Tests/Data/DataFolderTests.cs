@@ -26,6 +26,26 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void Writes_reach_the_disk_after_they_return_and_a_file_gone_before_its_flush_is_no_fault()
+    {
+        var data = new DataFolder(root);
+        var faults = AtomicFile.DiskFaults;
+        for (var i = 0; i < 50; i++)
+        {
+            data.WriteAllBytesAtomic("save.dat", Encoding.UTF8.GetBytes("write " + i));
+            data.WriteAllBytesAtomic("gone/" + i + ".dat", [1, 2, 3]);
+            // What the next read sees is the write that returned, before any flush.
+            Assert.Equal("write " + i, Encoding.UTF8.GetString(data.ReadAllBytes("save.dat")!));
+            File.Delete(Path.Combine(root, "gone", i + ".dat"));
+        }
+
+        Assert.True(AtomicFile.WaitForDisk(TimeSpan.FromSeconds(30)));
+        Assert.Equal(faults, AtomicFile.DiskFaults);
+        Assert.Equal("write 49", Encoding.UTF8.GetString(data.ReadAllBytes("save.dat")!));
+        Assert.Empty(TempFiles());
+    }
+
+    [Fact]
     public void A_write_onto_a_directory_fails_with_an_IOException_and_leaves_it_and_no_temporary_file()
     {
         var data = new DataFolder(root);

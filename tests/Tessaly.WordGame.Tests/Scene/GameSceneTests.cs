@@ -82,6 +82,31 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_warm_up_plays_a_level_to_its_end_on_a_thread_of_its_own_and_leaves_no_file_behind()
+    {
+        var content = RepositoryContent();
+        Directory.CreateDirectory(dataFolder);
+        using var host = new HeadlessHost(content, dataFolder);
+        host.Use(Build(host, content));
+        host.Step(2);
+        var before = Directory.GetFileSystemEntries(dataFolder).Order().ToArray();
+        GameWarmUp.Outcome? outcome = null;
+
+        var thread = new Thread(() => outcome = GameWarmUp.Run(content, new SimpleTextMeasurer(), new Tessaly.Platform.Local.LocalPlatform(), 540, 960, 160));
+        thread.Start();
+        thread.Join();
+
+        Assert.NotNull(outcome);
+        Assert.True(outcome.Completed);
+        Assert.True(outcome.WordsFound > 0);
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"quillvane-warm-up-{Environment.ProcessId}-*"));
+        // The player's scene and files are as they were.
+        Assert.Same(host.Scene, Tessaly.Engine.Scene.Current);
+        Assert.Equal(before, Directory.GetFileSystemEntries(dataFolder).Order().ToArray());
+        Assert.Equal("", GameManager.Instance!.ActiveCategory);
+    }
+
+    [Fact]
     public void A_broken_catalogue_stops_the_build_and_leaves_the_save_file_alone()
     {
         var content = Path.Combine(dataFolder, "content");
