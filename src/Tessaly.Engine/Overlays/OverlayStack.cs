@@ -74,6 +74,21 @@ public sealed class OverlayStack
         }
     }
 
+    /// <summary>
+    /// An entry above <paramref name="overlay"/> is on screen and covers: <paramref name="overlay"/> cannot be seen
+    /// now (a message under a full-screen ad), so what it shows for a while should wait.
+    /// </summary>
+    public bool IsCovered(IOverlay overlay)
+    {
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            var above = entries[i].Overlay;
+            if (ReferenceEquals(above, overlay)) return false;
+            if (above.Covers && OnScreen(above)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Sends this frame's back key to the topmost entry that takes it, else to <see cref="Base"/>.</summary>
     internal void RouteBack()
     {

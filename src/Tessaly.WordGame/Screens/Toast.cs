@@ -27,6 +27,7 @@ public sealed class Toast : Component, IOverlay
     private readonly (Kind Kind, string Heading, string Body)[] queue = new (Kind, string, string)[QueueCapacity];
     private int queued;
     private double shownAt = double.NaN;
+    private double lastUpdateAt;
     private Vector2 restPosition;
     private bool placed;
 
@@ -59,7 +60,11 @@ public sealed class Toast : Component, IOverlay
     public override void Update()
     {
         if (!Showing || card is null) return;
-        var t = Scene.Time.Milliseconds - shownAt;
+        var now = Scene.Time.Milliseconds;
+        // Under a full-screen ad or a platform panel the message would pass unseen: its time waits until it is in view.
+        if (Scene.Overlays.IsCovered(this)) shownAt += now - lastUpdateAt;
+        lastUpdateAt = now;
+        var t = now - shownAt;
         if (t >= ShowMilliseconds)
         {
             shownAt = double.NaN;
@@ -91,6 +96,7 @@ public sealed class Toast : Component, IOverlay
         if (bodyText is not null) bodyText.Value = body;
         medal?.SetActive(kind == Kind.Achievement);
         shownAt = Scene.Time.Milliseconds;
+        lastUpdateAt = shownAt;
         SceneObject.SetActive(true);
         Scene.Overlays.Push(this, OverlayLayer.Toast);
         if (card is not null) card.AnchoredPosition = restPosition + new Vector2(0, slideDistance);

@@ -1,4 +1,5 @@
 using Tessaly.Engine;
+using Tessaly.Platform.Local;
 using static Tessaly.WordGame.Tests.ScreensWorld;
 
 namespace Tessaly.WordGame.Tests;
@@ -35,6 +36,37 @@ public sealed class ToastTests : IDisposable
 
         world.Scene.FindObjectOfType<GameCenter>(includeInactive: true)!.SubmitToAchievements();
         world.Host.Step();
+        Assert.False(Toast.Showing);
+    }
+
+    [Fact]
+    public void A_toast_under_a_full_screen_ad_waits_for_the_ad_to_close_before_its_time_runs()
+    {
+        LocalAdNetwork network = null!;
+        world.Start(w =>
+        {
+            network = w.Scene.FindObjectOfType<LocalAdNetwork>(includeInactive: true)!;
+            network.LoadDelayMinMilliseconds = 10;
+            network.LoadDelayMaxMilliseconds = 20;
+        }, ads: true);
+        IFullScreenAd? ad = null;
+        network.LoadInterstitial("unit", new AdRequest(), (a, _) => ad = a);
+        world.Host.RunFor(100);
+        Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
+        world.Host.Step();
+        Toast.Post(world.Scene, Toast.Kind.Achievement, "成就解鎖！", "沒有忘記廣東歌");
+        ((IInterstitialAd)ad!).Show();
+        world.Host.Step();
+
+        world.Host.RunFor(Toast.ShowMilliseconds * 2);
+        Assert.True(Toast.Showing, "the toast ran out under the ad");
+
+        world.Host.PressKey(Key.Back);
+        Assert.False(network.IsShowingFullScreenAd);
+        world.Host.RunFor(Toast.ShowMilliseconds - 400);
+        Assert.True(Toast.Showing);
+        Assert.Equal("沒有忘記廣東歌", Toast.Body);
+        world.Host.RunFor(500);
         Assert.False(Toast.Showing);
     }
 
