@@ -29,16 +29,23 @@ public sealed class Celebration : Component
     private Piece[] state = [];
     private uint seed = 0x2545F491u;
     private int active;
+    private IOverlay? shownIn;
+    private double lastUpdateAt;
 
     public bool Playing => active > 0;
 
-    public override void Awake() => state = new Piece[pieces.Count];
+    public override void Awake()
+    {
+        state = new Piece[pieces.Count];
+        shownIn = SceneObject.GetComponentInParent<IOverlay>();
+    }
 
     /// <summary>Throws <paramref name="count"/> pieces (all there are at most) in <paramref name="bursts"/> bursts over <paramref name="milliseconds"/>.</summary>
     public void Play(int count, int bursts, float milliseconds)
     {
         if (state.Length != pieces.Count) state = new Piece[pieces.Count];
         var now = Scene.Time.Milliseconds;
+        lastUpdateAt = now;
         count = Math.Min(count, pieces.Count);
         bursts = Math.Max(1, bursts);
         var burstGap = milliseconds * 0.35f / bursts;
@@ -76,6 +83,9 @@ public sealed class Celebration : Component
     {
         if (active == 0) return;
         var now = Scene.Time.Milliseconds;
+        // Under a full-screen ad (one can be due at a completion) the confetti waits to be seen.
+        if (shownIn is not null && Scene.Overlays.IsCovered(shownIn)) Hold(now - lastUpdateAt);
+        lastUpdateAt = now;
         active = 0;
         for (var i = 0; i < pieces.Count && i < state.Length; i++)
         {
@@ -103,6 +113,15 @@ public sealed class Celebration : Component
     }
 
     public override void OnDisable() => Stop();
+
+    private void Hold(double milliseconds)
+    {
+        for (var i = 0; i < state.Length; i++)
+        {
+            state[i].Start += milliseconds;
+            state[i].End += milliseconds;
+        }
+    }
 
     private float Next()
     {

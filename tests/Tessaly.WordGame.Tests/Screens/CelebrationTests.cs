@@ -1,4 +1,5 @@
 using Tessaly.Engine;
+using Tessaly.Platform.Local;
 using static Tessaly.WordGame.Tests.ScreensWorld;
 
 namespace Tessaly.WordGame.Tests;
@@ -51,5 +52,36 @@ public sealed class CelebrationTests : IDisposable
         world.Play(Harbour, 3);
         FinishBoard();
         Assert.True(Flying > level);
+    }
+
+    [Fact]
+    public void Confetti_under_a_full_screen_ad_flies_once_the_ad_is_closed()
+    {
+        LocalAdNetwork network = null!;
+        world.Start(w =>
+        {
+            network = w.Scene.FindObjectOfType<LocalAdNetwork>(includeInactive: true)!;
+            network.LoadDelayMinMilliseconds = 10;
+            network.LoadDelayMaxMilliseconds = 20;
+        }, ads: true);
+        world.Manager.ShowTutorial = false;
+        IFullScreenAd? ad = null;
+        network.LoadInterstitial("unit", new AdRequest(), (a, _) => ad = a);
+        world.Host.RunFor(100);
+        Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
+        world.Play(Harbour, 0);
+
+        // As an interstitial due at the completion does, the ad comes up as the confetti starts.
+        FinishBoard();
+        ((IInterstitialAd)ad!).Show();
+        world.Host.RunFor(4000);
+        Assert.True(Flying > 10, "the confetti fell unseen under the ad");
+
+        world.Host.PressKey(Key.Back);
+        Assert.False(network.IsShowingFullScreenAd);
+        world.Host.RunFor(300);
+        Assert.True(Flying > 10);
+        world.Host.RunFor(2500);
+        Assert.Equal(0, Flying);
     }
 }
