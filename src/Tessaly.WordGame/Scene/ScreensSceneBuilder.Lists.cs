@@ -141,8 +141,19 @@ public static partial class ScreensSceneBuilder
         Fill(edge);
         Picture(edge, GameTheme.CardOutlineSprite(k.Scene), GameTheme.NeonCyan.WithAlpha(0.35f));
 
+        // A locked cell's shade lies under its number, which stays readable in a quieter colour.
+        var locked = k.Node("Locked", face);
+        Fill(locked);
+        var dim = k.Node("Dim", locked);
+        Fill(dim);
+        Picture(dim, GameTheme.CardSprite(k.Scene), GameTheme.NightDeep.WithAlpha(0.72f));
+        var padlock = k.Node("Padlock", locked);
+        At(padlock, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 24, 70, 86);
+        LockIcon(k, padlock, GameTheme.TextMuted);
+        var shake = padlock.AddComponent<ShakeEffect>();
+
         var title = LabelIn(k, face, "Title", "", GameTheme.HeadingSize, GameTheme.Paper, bold: true, top: 36, bottom: 120);
-        // The play mark of a playable cell; the completed badge and the locked cover hide it.
+        // The play mark of a playable cell only.
         var play = k.Node("Play", face);
         At(play, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 5, 40, 48, 56);
         PlayIcon(k, play, GameTheme.NeonPink);
@@ -151,19 +162,6 @@ public static partial class ScreensSceneBuilder
         At(completed, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 28, 210, 72);
         Picture(completed, GameTheme.CapsuleSprite(k.Scene), GameTheme.Amber);
         LabelIn(k, completed, "Text", k.Texts[TextKeys.LevelsCompleted], GameTheme.CaptionSize + 2, GameTheme.Ink, bold: true);
-
-        var locked = k.Node("Locked", face);
-        Fill(locked);
-        var cover = k.Node("Cover", locked);
-        At(cover, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 24, 120, 100);
-        Picture(cover, null, GameTheme.PanelRaised);
-        var dim = k.Node("Dim", locked);
-        Fill(dim);
-        Picture(dim, GameTheme.CardSprite(k.Scene), GameTheme.NightDeep.WithAlpha(0.72f));
-        var padlock = k.Node("Padlock", locked);
-        At(padlock, new Vector2(0.5f, 0), new Vector2(0.5f, 0), 0, 24, 70, 86);
-        LockIcon(k, padlock, GameTheme.TextMuted);
-        var shake = padlock.AddComponent<ShakeEffect>();
 
         var arrow = k.Node("ArrowPointer", face);
         At(arrow, TopRight, TopRight, -14, -14, 50, 58);
@@ -174,6 +172,7 @@ public static partial class ScreensSceneBuilder
         item.levelText = title;
         item.texts = k.Texts;
         item.completedImage = completed;
+        item.playImage = play;
         item.lockedImage = locked;
         item.lockShake = shake;
         item.arrowPointer = pointer;

@@ -14,6 +14,7 @@ public sealed class LevelListItem : Component
 
     public Text? levelText;
     public SceneObject? completedImage;
+    public SceneObject? playImage;
     public SceneObject? lockedImage;
     public Image? arrowPointer;
     public ShakeEffect? lockShake;
@@ -30,7 +31,12 @@ public sealed class LevelListItem : Component
         categoryName = categoryInfo.name;
         this.levelIndex = levelIndex;
         this.type = type;
-        if (levelText is not null) levelText.Value = NumberText(texts, levelIndex);
+        if (levelText is not null)
+        {
+            levelText.Value = NumberText(texts, levelIndex);
+            levelText.Color = type == Type.Locked ? GameTheme.TextMuted : GameTheme.Paper;
+        }
+        playImage?.SetActive(type == Type.Normal);
         completedImage?.SetActive(type == Type.Completed);
         lockedImage?.SetActive(type == Type.Locked);
         CategoryListItem.ApplyTutorialRule(GameManager.Instance!.ShowTutorial, categoryName, arrowPointer, GetComponent<Button>());

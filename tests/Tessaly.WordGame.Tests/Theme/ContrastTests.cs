@@ -39,6 +39,8 @@ public sealed class ContrastTests : IDisposable
         Read("category list");
         world.ShowNow(UIScreenController.CategoryLevelsScreenId, Harbour);
         Read("level list");
+        // A locked level's number is read too: the player looks for the level to play next.
+        Assert.Contains(readings, r => r.State == "level list" && r.Reading.Value == "第3關");
 
         world.Play(Harbour, 1);
         Read("game screen");
