@@ -66,6 +66,39 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
+    public void An_achievement_card_grows_to_hold_a_longDescriptiondescription()
+    {
+        var longDescription = "完成以下 16 個分類：" + string.Join("、", Enumerable.Range(1, 16).Select(i => "第" + i + "號分類"));
+        var host = new HeadlessHost(dataFolder: data, clock: clock);
+        hosts.Add(host);
+        var client = host.Scene.CreateObject("GameServices").AddComponent<LocalGameServices>(c =>
+        {
+            c.RegisterAchievement("ach_a", "沒有忘記廣東歌", "完成「新手教學」所有關卡");
+            c.RegisterAchievement("ach_b", "男歌手王", longDescription);
+        });
+        host.Step();
+        client.ShowAchievementsUI();
+        host.Step();
+
+        var texts = new List<Text>();
+        host.Scene.FindObjectsOfType(texts);
+        var descriptions = texts.Where(t => t.SceneObject.Name == "Description").ToList();
+        Assert.Equal(2, descriptions.Count);
+        var cards = descriptions.Select(t => t.SceneObject.Parent!).ToList();
+        var measurer = host.Scene.Services.TextMeasurer;
+        foreach (var about in descriptions)
+        {
+            var card = about.SceneObject.Parent!;
+            var box = about.RectTransform!;
+            var needed = measurer.Measure(about.Value, about.FontSize, box.Width).Y;
+            Assert.True(box.Height >= needed - 0.5f, $"{about.Value}: {needed} high in a box of {box.Height}");
+            // The box lies within its card.
+            Assert.True(-box.AnchoredPosition.Y + box.Height / 2 <= card.RectTransform!.Height, $"{about.Value} spills below its card");
+        }
+        Assert.True(cards[1].RectTransform!.Height > cards[0].RectTransform!.Height);
+    }
+
+    [Fact]
     public void The_score_history_keeps_the_latest_scores_only()
     {
         var (_, client) = Run();

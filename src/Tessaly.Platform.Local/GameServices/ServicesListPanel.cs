@@ -23,6 +23,9 @@ internal sealed class ServicesListPanel
 
     private const float RowWidth = 860f;
     private const float CardHeight = 172f;
+    private const float DescriptionTop = 84f;
+    private const float DescriptionWidth = 450f;
+    private const float DescriptionSize = 26f;
     private const float TableRowHeight = 104f;
 
     private readonly Scene scene;
@@ -102,7 +105,9 @@ internal sealed class ServicesListPanel
     /// <summary>A card: a medal lit when unlocked, the name, what it asks for, and the done mark or the steps done.</summary>
     public void AddAchievement(string name, string description, bool unlocked, string status)
     {
-        var row = Row("Achievement", CardHeight);
+        // A long list of what it asks for makes the card taller rather than spilling out of it.
+        var aboutHeight = description.Length == 0 ? 0 : scene.Services.TextMeasurer.Measure(description, DescriptionSize, DescriptionWidth).Y;
+        var row = Row("Achievement", MathF.Max(CardHeight, DescriptionTop + aboutHeight + 24));
         Picture(row, rounded, Raised);
         if (unlocked) Stretch(Picture(Child(row, "Edge"), outline, Gold).SceneObject);
 
@@ -117,9 +122,7 @@ internal sealed class ServicesListPanel
         nameText.BestFit = true;
         nameText.MinFontSize = 26;
         nameText.WrapLines = false;
-        var about = Text(row, "Description", description, 28, Muted, TextAnchor.UpperLeft, new Vector2(0, 0), new Vector2(450, 80), new Vector2(160 + 225, 52));
-        about.BestFit = true;
-        about.MinFontSize = 20;
+        var about = Text(row, "Description", description, DescriptionSize, Muted, TextAnchor.UpperLeft, new Vector2(0, 1), new Vector2(DescriptionWidth, aboutHeight), new Vector2(160 + DescriptionWidth / 2, -DescriptionTop - aboutHeight / 2));
         var statusText = Text(row, "Status", status, 34, unlocked ? Gold : Cyan, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(200, 70), new Vector2(-120, 0), bold: true);
         statusText.BestFit = true;
         statusText.MinFontSize = 22;
