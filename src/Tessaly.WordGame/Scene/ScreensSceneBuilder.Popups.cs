@@ -96,7 +96,7 @@ public static partial class ScreensSceneBuilder
         Fill(glow, -16, -16, -16, -16);
         Picture(glow, GameTheme.CircleSprite(k.Scene), GameTheme.GlowCyan);
         Picture(o, GameTheme.CircleSprite(k.Scene), GameTheme.Amber);
-        LabelIn(k, o, "Plus", "+1", GameTheme.HeadingSize, GameTheme.Ink, bold: true);
+        LabelIn(k, o, "Plus", k.Texts[TextKeys.MainFreeHintsPlus], GameTheme.HeadingSize, GameTheme.Ink, bold: true);
     }
 
     /// <summary>A circular arrow: the board starts again.</summary>

@@ -61,7 +61,7 @@ public sealed class GameCenter : Component
     {
         var platform = Platform;
         if (platform is null) return;
-        if (GameManager.Exists()) ReportProgress(GameManager.Instance!, platform);
+        if (GameManager.TryGet(out var manager)) ReportProgress(manager, platform);
         if (platform.IsInitialized) platform.ShowAchievementsUI();
         else platform.Initialize();
     }
@@ -135,6 +135,6 @@ public sealed class GameCenter : Component
         if (names.Count == 0) return "";
         return names.Count == 1
             ? texts.Format(TextKeys.AchievementOneCategory, names[0])
-            : texts.Format(TextKeys.AchievementCategories, names.Count, string.Join("、", names));
+            : texts.Format(TextKeys.AchievementCategories, names.Count, string.Join(texts[TextKeys.AchievementListSeparator], names));
     }
 }

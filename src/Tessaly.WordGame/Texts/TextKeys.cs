@@ -105,6 +105,9 @@ public static class TextKeys
     /// <summary>What an achievement asks for: one category ({0} its name), or several ({0} how many, {1} their names).</summary>
     public const string AchievementOneCategory = "achievement.oneCategory";
     public const string AchievementCategories = "achievement.categories";
+
+    /// <summary>What stands between the names of such a list of categories.</summary>
+    public const string AchievementListSeparator = "achievement.listSeparator";
     public const string LockedTitle = "toast.locked";
 
     /// <summary>{0} names the level to complete first.</summary>
