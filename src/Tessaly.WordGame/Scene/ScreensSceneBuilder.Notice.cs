@@ -34,20 +34,8 @@ public static partial class ScreensSceneBuilder
 
     private static NoticePopup BuildNotice(Kit k, SceneObject canvas)
     {
-        var o = k.Node(NoticeName, canvas);
-        Fill(o);
-
         // The dimming background takes every tap while the notice is open; any tap closes it.
-        var backgroundObject = k.Node("Background", o);
-        Fill(backgroundObject);
-        var background = Picture(backgroundObject, null, GameTheme.NightDeep.WithAlpha(0), raycast: true);
-
-        var card = k.Node("Container", o);
-        var container = Centre(card, 0, 40, 860, 520);
-        Picture(card, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised);
-        var edge = k.Node("Edge", card);
-        Fill(edge);
-        Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
+        var (o, background, card, container) = PopupFrame(k, canvas, NoticeName, 40, 860, 520, GameTheme.Amber, cardTakesTaps: false);
 
         var title = LabelIn(k, card, "Title", "", GameTheme.HeadingSize, GameTheme.Amber, bold: true);
         TopStrip(title.SceneObject, 40, 90);

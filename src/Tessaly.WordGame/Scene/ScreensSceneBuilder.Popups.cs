@@ -14,8 +14,13 @@ public static partial class ScreensSceneBuilder
     private const float ChoiceButtonWidth = 340f;
     private const float ChoiceButtonHeight = 130f;
 
-    /// <summary>A choice popup over the whole canvas; <paramref name="icon"/> draws a picture above the message.</summary>
-    private static ChoicePopup BuildChoicePopup(Kit k, SceneObject canvas, string name, Color accent, Action<SceneObject>? icon)
+    /// <summary>
+    /// What every popup is made of: a root over the whole canvas, the dimming background that takes the taps beside
+    /// the card, and the card (its scaled container) with an outline in <paramref name="accent"/>, centred
+    /// <paramref name="y"/> above the middle. A card that <paramref name="cardTakesTaps"/> keeps them from the background.
+    /// </summary>
+    private static (SceneObject Root, Image Background, SceneObject Card, RectTransform Container) PopupFrame(
+        Kit k, SceneObject canvas, string name, float y, float width, float height, Color accent, bool cardTakesTaps)
     {
         var o = k.Node(name, canvas);
         Fill(o);
@@ -24,11 +29,18 @@ public static partial class ScreensSceneBuilder
         var background = Picture(backgroundObject, null, GameTheme.NightDeep.WithAlpha(0), raycast: true);
 
         var card = k.Node("Container", o);
-        var container = Centre(card, 0, 40, ChoiceCardWidth, ChoiceCardHeight);
-        Picture(card, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised, raycast: true);
+        var container = Centre(card, 0, y, width, height);
+        Picture(card, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised, raycast: cardTakesTaps);
         var edge = k.Node("Edge", card);
         Fill(edge);
         Picture(edge, GameTheme.OutlineSprite(k.Scene), accent);
+        return (o, background, card, container);
+    }
+
+    /// <summary>A choice popup over the whole canvas; <paramref name="icon"/> draws a picture above the message.</summary>
+    private static ChoicePopup BuildChoicePopup(Kit k, SceneObject canvas, string name, Color accent, Action<SceneObject>? icon)
+    {
+        var (o, background, card, container) = PopupFrame(k, canvas, name, 40, ChoiceCardWidth, ChoiceCardHeight, accent, cardTakesTaps: true);
 
         var title = LabelIn(k, card, "Title", "", GameTheme.HeadingSize, accent, bold: true, top: 44, bottom: ChoiceCardHeight - 134);
         var messageTop = 150f;

@@ -15,18 +15,7 @@ public static partial class ScreensSceneBuilder
     private static SettingsPanel BuildSettingsPanel(Kit k, SceneObject canvas)
     {
         var texts = k.Texts;
-        var o = k.Node(SettingsPanelName, canvas);
-        Fill(o);
-        var backgroundObject = k.Node("Background", o);
-        Fill(backgroundObject);
-        var background = Picture(backgroundObject, null, GameTheme.NightDeep.WithAlpha(0), raycast: true);
-
-        var card = k.Node("Container", o);
-        var container = Centre(card, 0, 0, SettingsWidth, SettingsHeight);
-        Picture(card, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised, raycast: true);
-        var edge = k.Node("Edge", card);
-        Fill(edge);
-        Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.NeonCyan);
+        var (o, background, card, container) = PopupFrame(k, canvas, SettingsPanelName, 0, SettingsWidth, SettingsHeight, GameTheme.NeonCyan, cardTakesTaps: true);
 
         var title = LabelIn(k, card, "Title", texts[TextKeys.SettingsTitle], GameTheme.TitleSize, GameTheme.NeonCyan, bold: true);
         TopStrip(title.SceneObject, 40, 100);

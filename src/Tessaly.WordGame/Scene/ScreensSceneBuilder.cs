@@ -75,20 +75,8 @@ public static partial class ScreensSceneBuilder
 
     private static ReceiveHintsPopup BuildReceivedHintsPopup(Kit k, SceneObject canvas)
     {
-        var o = k.Node(ReceivedHintsPopupName, canvas);
-        Fill(o);
-
         // The dimming background covers the whole screen and takes every tap while the popup is open.
-        var backgroundObject = k.Node("Background", o);
-        Fill(backgroundObject);
-        var background = Picture(backgroundObject, null, GameTheme.NightDeep.WithAlpha(0), raycast: true);
-
-        var card = k.Node("Container", o);
-        var container = Centre(card, 0, 40, 800, 760);
-        Picture(card, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised);
-        var edge = k.Node("Edge", card);
-        Fill(edge);
-        Picture(edge, GameTheme.OutlineSprite(k.Scene), GameTheme.Amber);
+        var (o, background, card, container) = PopupFrame(k, canvas, ReceivedHintsPopupName, 40, 800, 760, GameTheme.Amber, cardTakesTaps: false);
 
         // The title along the card's top edge, the message and the tap hint along its bottom edge, the bulb between.
         var title = LabelIn(k, card, "Title", k.Texts[TextKeys.HintsTitle], GameTheme.TitleSize, GameTheme.Amber, bold: true);
