@@ -245,8 +245,8 @@ public sealed class GameSettings
         if (value is { } v) w.WriteNumber(name, v);
     }
 
-    /// <summary>Writes the file atomically; false, with the fault logged, when it could not be written.</summary>
-    public bool Save(IDataFolder data, ILog log)
+    /// <summary>Writes the file atomically; false, with the fault logged (unless told not to), when it could not be written.</summary>
+    public bool Save(IDataFolder data, ILog log, bool logFault = true)
     {
         if (WriteBlocked) return false;
         try
@@ -256,7 +256,7 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error("The settings could not be written to {0}: {1}", data.FullPath(FileName), e.Message);
+            if (logFault) log.Error("The settings could not be written to {0}: {1} They are kept in memory and written as soon as a write succeeds.", data.FullPath(FileName), e.Message);
             return false;
         }
     }

@@ -5,12 +5,15 @@ namespace Tessaly.WordGame;
 /// <summary>
 /// Holds the player's settings for the scene: applies the volumes to the song's output and to the effects every
 /// frame they differ, and writes the settings file a moment after the last change, so that dragging a slider writes
-/// once, not once a frame.
+/// once, not once a frame. A write that fails is tried again every few seconds, as the save is, until one succeeds.
 /// </summary>
 public sealed class SettingsController : SingletonComponent<SettingsController>
 {
     /// <summary>Milliseconds without a change before the file is written.</summary>
     public const double SaveDelayMilliseconds = 400;
+
+    /// <summary>Milliseconds between tries of a write that failed.</summary>
+    public const double RetryMilliseconds = 3000;
 
     public GameSettings settings = new();
     public AudioSource? music;
@@ -19,6 +22,8 @@ public sealed class SettingsController : SingletonComponent<SettingsController>
     private int savedVersion;
     private int seenVersion;
     private double changedAt;
+    private bool failing;
+    private double retryAt;
 
     public GameSettings Settings => settings;
 
@@ -40,15 +45,26 @@ public sealed class SettingsController : SingletonComponent<SettingsController>
             seenVersion = version;
             changedAt = now;
         }
-        if (version != savedVersion && now - changedAt >= SaveDelayMilliseconds) Save();
+        if (version != savedVersion && now - changedAt >= SaveDelayMilliseconds && (!failing || now >= retryAt)) Save();
     }
 
-    /// <summary>Writes the settings now if they changed since the last write.</summary>
+    /// <summary>Writes the settings now if they changed since the last successful write.</summary>
     public void Save()
     {
-        if (settings.Version == savedVersion) return;
-        savedVersion = settings.Version;
-        settings.Save(Scene.Services.Data, Scene.Services.Log);
+        if (settings.Version == savedVersion || settings.WriteBlocked) return;
+        var version = settings.Version;
+        var log = Scene.Services.Log;
+        // The fault is logged once, not at every retry.
+        if (!settings.Save(Scene.Services.Data, log, logFault: !failing))
+        {
+            failing = true;
+            retryAt = Scene.Services.Clock.WallMilliseconds + RetryMilliseconds;
+            return;
+        }
+        savedVersion = version;
+        if (!failing) return;
+        failing = false;
+        log.Message("The settings file {0} was written again.", Scene.Services.Data.FullPath(GameSettings.FileName));
     }
 
     public override void OnDestroy() => Save();

@@ -79,4 +79,22 @@ public sealed class SettingsControllerTests : IDisposable
         Assert.Equal(70, world.Scene!.FindObjectOfType<SettingsController>(includeInactive: true)!.Settings.MusicVolume);
         Assert.DoesNotContain("save.dat", Directory.GetFiles(world.DataFolder).Where(f => File.ReadAllText(f).Contains("musicVolume")).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_write_that_failed_is_tried_again_until_it_succeeds()
+    {
+        // A folder where the file belongs: every write fails, as on a full disk or an unwritable data folder.
+        Directory.CreateDirectory(SettingsPath);
+        world.Start();
+        var settings = world.Scene!.FindObjectOfType<SettingsController>(includeInactive: true)!.Settings;
+        settings.MusicVolume = 35;
+        world.Host.RunFor(10_000);
+        Assert.Single(world.Log.Lines(LogLevel.Error), l => l.Contains("The settings could not be written"));
+
+        Directory.Delete(SettingsPath);
+        world.Host.RunFor(3500);
+
+        Assert.Contains("\"musicVolume\": 35", File.ReadAllText(SettingsPath));
+        Assert.Contains(world.Log.Lines(LogLevel.Message), l => l.Contains("was written again"));
+    }
 }
