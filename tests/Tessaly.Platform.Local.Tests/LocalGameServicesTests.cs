@@ -249,15 +249,25 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_reports_failure_to_the_callback()
+    public void A_failed_save_reports_failure_to_the_callback_and_is_tried_again_until_it_succeeds()
     {
-        var (_, client) = Run();
-        File.WriteAllText(Path.Combine(data, "gameservices"), "a file in the folder's place");
+        var (host, client) = Run();
+        var folder = Path.Combine(data, "gameservices");
+        File.WriteAllText(folder, "a file in the folder's place");
 
         bool? ok = null;
         client.ReportScore(4, Board, r => ok = r);
+        host.RunFor(10_000);
 
         Assert.False(ok);
+        Assert.Single(host.Log.Lines(LogLevel.Error), l => l.Contains("could not save", StringComparison.Ordinal));
+
+        // Room again: the record reaches the disk on its own, with no further report.
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        host.RunFor(3500);
+
+        Assert.Contains("\"Best\": 4", File.ReadAllText(Path.Combine(data, LocalGameServices.FileName)));
     }
 
     [Fact]

@@ -22,6 +22,9 @@ public sealed class LocalGameServices : Component, IGameServices
     public const int MaxScoreHistory = 100;
     public static readonly TimeSpan RatingPromptInterval = TimeSpan.FromDays(30);
 
+    /// <summary>Milliseconds between tries of a write of the record that failed (a full disk, an unwritable folder).</summary>
+    public const double RetryMilliseconds = 3000;
+
     private static readonly GameServicesJsonContext Json = new(new JsonSerializerOptions
     {
         WriteIndented = true,
@@ -37,6 +40,11 @@ public sealed class LocalGameServices : Component, IGameServices
 
     // A damaged record that could not be set aside is never overwritten.
     private bool readOnly;
+
+    // A record that could not be written is tried again on its own, so it reaches the disk as soon as there is room
+    // rather than at the next unlock or score.
+    private bool writeFailing;
+    private double retryAt;
 
     private SceneObject? canvasObject;
     private SceneObject? listPanel;
@@ -138,6 +146,7 @@ public sealed class LocalGameServices : Component, IGameServices
 
     public override void Update()
     {
+        if (writeFailing && Scene.Services.Clock.WallMilliseconds >= retryAt) Write();
         if (noticePanel is { ActiveSelf: true } && Scene.Services.Clock.WallMilliseconds >= noticeHideAt)
         {
             noticePanel.SetActive(false);
@@ -469,13 +478,18 @@ public sealed class LocalGameServices : Component, IGameServices
         try
         {
             Scene.Services.Data.WriteAllBytesAtomic(FileName, JsonSerializer.SerializeToUtf8Bytes(record, Json.GameServicesRecord));
-            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Game services: could not save {0}: {1}", SafeFullPath(), e.Message);
+            // Logged once, not at every retry.
+            if (!writeFailing) Log.Error("Game services: could not save {0}: {1} It is tried again every few seconds.", SafeFullPath(), e.Message);
+            writeFailing = true;
+            retryAt = Scene.Services.Clock.WallMilliseconds + RetryMilliseconds;
             return false;
         }
+        if (writeFailing) Log.Message("Game services: {0} was written again.", SafeFullPath());
+        writeFailing = false;
+        return true;
     }
 
     private string SafeFullPath()
