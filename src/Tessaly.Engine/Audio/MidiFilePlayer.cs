@@ -18,8 +18,10 @@ public sealed class MidiFilePlayer : Component
     private MidiFile? pendingFile;
     private int generation;
     private bool endPending;
+    private bool endFailed;
     private bool noSoundFont;
     private bool waitingForSoundFont;
+    private bool loadRequested;
     private IAudioDevice? device;
 
     /// <summary>The SoundFont is parsed and ready; shared by every player of the process.</summary>
@@ -45,6 +47,18 @@ public sealed class MidiFilePlayer : Component
 
     public event Action? OnPlaybackEnded;
 
+    /// <summary>
+    /// No song can sound for want of a usable SoundFont: none was given, the file is not there, or it could not be
+    /// read. False while it still loads, and without an audio device, where no SoundFont is asked for.
+    /// </summary>
+    public bool SoundFontUnusable => noSoundFont || (loadRequested && SoundFontLoader.Failed && SoundFontLoader.RequestedPath == SoundFontFile);
+
+    /// <summary>
+    /// The last song started ended because it could not sound (no usable SoundFont, its MIDI file missing or damaged,
+    /// or the synthesiser failed), not because it was heard or stopped; set when <see cref="OnPlaybackEnded"/> is raised.
+    /// </summary>
+    public bool LastSongFailed { get; private set; }
+
     public override void Awake()
     {
         // Without a device nothing can sound: the SoundFont's memory and parsing time would be spent for nothing.
@@ -63,6 +77,7 @@ public sealed class MidiFilePlayer : Component
             return;
         }
         SoundFontLoader.BeginLoad(SoundFontFile, Scene.Services.Log);
+        loadRequested = true;
     }
 
     public override void Start() => Output ??= Scene.FindObjectOfType<AudioSource>();
@@ -82,7 +97,7 @@ public sealed class MidiFilePlayer : Component
         if (bytes is null)
         {
             Log.Warning("There is no MIDI file for the song \"{0}\" ({1} in the content folder); nothing plays.", name, file);
-            EndSoon();
+            EndSoon(failed: true);
             return;
         }
         MidiFile midi;
@@ -93,13 +108,14 @@ public sealed class MidiFilePlayer : Component
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error("The MIDI file {0} of the content folder is damaged ({1}); nothing plays.", file, e.Message);
-            EndSoon();
+            EndSoon(failed: true);
             return;
         }
         device = Scene.Services.Audio;
         if (noSoundFont || SoundFontLoader.Failed || !device.Available)
         {
-            EndSoon();
+            // Without a device the game is silent by design, which the log has said once.
+            EndSoon(failed: device.Available);
             return;
         }
         pendingFile = midi;
@@ -134,6 +150,7 @@ public sealed class MidiFilePlayer : Component
         if (endPending)
         {
             endPending = false;
+            LastSongFailed = endFailed;
             OnPlaybackEnded?.Invoke();
         }
     }
@@ -151,7 +168,7 @@ public sealed class MidiFilePlayer : Component
         var font = SoundFontLoader.SoundFont;
         if (font is null)
         {
-            if (SoundFontLoader.Failed || !SoundFontLoader.IsLoading) EndSoon();
+            if (SoundFontLoader.Failed || !SoundFontLoader.IsLoading) EndSoon(failed: true);
             else if (!waitingForSoundFont)
             {
                 // The loader says when it is done, in a later frame; the song starts then.
@@ -200,15 +217,16 @@ public sealed class MidiFilePlayer : Component
             source.Dispose();
             source = null;
         }
-        if (state != State.Idle || pendingFile is not null) EndSoon();
+        if (state != State.Idle || pendingFile is not null) EndSoon(failed: true);
     }
 
     private float OutputVolume => Output is { IsDestroyed: false } o ? o.Volume : 1f;
 
-    private void EndSoon()
+    private void EndSoon(bool failed = false)
     {
         state = State.Idle;
         pendingFile = null;
         endPending = true;
+        endFailed = failed;
     }
 }

@@ -494,6 +494,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         var state = GameBoard.ActiveBoardState;
         if (state is null || CurrentHints < 1 || IsActiveBoardSongPlayUnlocked()) return;
+        // A hint is never paid for a song that cannot be heard; the game screen says why.
+        if (SongPlayer.TryGet(out var songs) && songs.SoundFontUnusable) return;
         CurrentHints -= 1;
         UnlockedSongLevels[state.wordBoardId] = true;
         Analytics.ReportHintUsed();

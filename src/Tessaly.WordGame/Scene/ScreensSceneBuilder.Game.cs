@@ -124,7 +124,9 @@ public static partial class ScreensSceneBuilder
         playLabel.MinFontSize = 28;
         // While the song plays the button is not interactable but a tap stops the song, so it never looks spent.
         play.DimmedFactor = 1f;
-        playRoot.GetComponent<AvailabilityLook>()!.followButton = false;
+        var playLook = playRoot.GetComponent<AvailabilityLook>()!;
+        playLook.followButton = false;
+        screen.playLook = playLook;
         playRoot.AddComponent<SongPlayingLook>(l =>
         {
             l.texts = k.Texts;

@@ -22,8 +22,10 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     public ChoicePopup? restartConfirm;
     public AvailabilityLook? hintLook;
     public AvailabilityLook? unlockLook;
+    public AvailabilityLook? playLook;
 
     private int shownHints = int.MinValue;
+    private bool shownSongsSilent;
     private string? shownCategory;
     private int shownLevelIndex = -1;
 
@@ -85,6 +87,14 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     public override void Update()
     {
         if (!GameManager.TryGet(out var gameManager)) return;
+        var silent = SongPlayer.TryGet(out var songs) && songs.SoundFontUnusable;
+        if (silent != shownSongsSilent)
+        {
+            // The SoundFont's load ends after the screen was first shown.
+            shownSongsSilent = silent;
+            shownHints = int.MinValue;
+            playLook?.SetAvailable(!silent);
+        }
         WriteHints(gameManager.CurrentHints);
 
         // The next level can be set up under the completion overlay after the overlay was already closed (a back key
@@ -115,12 +125,14 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
         unlockPlayBtn?.SetActive(false);
     }
 
-    /// <summary>The song has ended or was stopped.</summary>
+    /// <summary>The song has ended or was stopped; one that could not sound at all says why.</summary>
     public void OnSongPlayEnd()
     {
         if (playMusicBtn is null || !playMusicBtn.ActiveInHierarchy) return;
         var button = playMusicBtn.GetComponent<Button>();
         if (button is not null) button.Interactable = true;
+        if (!SongPlayer.TryGet(out var songs) || !songs.LastSongFailed) return;
+        Toast.Post(Scene, Toast.Kind.Message, texts[TextKeys.SongSilentTitle], texts[songs.SoundFontUnusable ? TextKeys.SongNoSoundFont : TextKeys.SongCannotPlay]);
     }
 
     public override void OnScreenBack()
@@ -146,7 +158,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
         shownHints = hints;
         if (hintBtnText is not null) hintBtnText.Value = hints.ToString(CultureInfo.InvariantCulture);
         hintLook?.SetAvailable(hints >= 1);
-        unlockLook?.SetAvailable(hints >= 1);
+        unlockLook?.SetAvailable(hints >= 1 && !shownSongsSilent);
     }
 
     // ---- what the buttons cannot do ----------------------------------------------------------
@@ -157,10 +169,18 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
         if (GameManager.TryGet(out var manager) && manager.CurrentHints < 1) OfferHint(texts[TextKeys.OfferHint]);
     }
 
-    /// <summary>Before the unlock is spent: at 0 hints, the same offer, saying what the hint is for.</summary>
+    /// <summary>
+    /// Before the unlock is spent: with no usable SoundFont, why the song cannot be unlocked (the game manager then
+    /// spends nothing); at 0 hints, the same offer as the hint button's, saying what the hint is for.
+    /// </summary>
     public void OnUnlockPressed()
     {
         if (!GameManager.TryGet(out var manager)) return;
+        if (SongPlayer.TryGet(out var songs) && songs.SoundFontUnusable)
+        {
+            Toast.Post(Scene, Toast.Kind.Message, texts[TextKeys.SongSilentTitle], texts[TextKeys.SongNotUnlocked]);
+            return;
+        }
         if (manager.CurrentHints < 1 && !manager.IsActiveBoardSongPlayUnlocked()) OfferHint(texts[TextKeys.OfferUnlock]);
     }
 

@@ -47,6 +47,15 @@ public sealed class SongPlayer : SingletonComponent<SongPlayer>
         midiPlayer.Play();
     }
 
+    /// <summary>
+    /// No song can sound for want of a usable SoundFont (none, missing or unreadable): a song unlocked now would be paid
+    /// for and never heard. False while the SoundFont still loads.
+    /// </summary>
+    public bool SoundFontUnusable => midiPlayer is { IsDestroyed: false } p && p.SoundFontUnusable;
+
+    /// <summary>The song that ended last could not sound at all (read in <see cref="OnSongEnded"/>).</summary>
+    public bool LastSongFailed => midiPlayer is not { IsDestroyed: false } p || p.LastSongFailed;
+
     /// <summary>A song has been started and has not ended yet (it may be waiting for the SoundFont, or paused).</summary>
     public bool IsPlaying => midiPlayer is { IsDestroyed: false } p && (p.IsPlaying || p.IsPaused);
 

@@ -31,11 +31,16 @@ public static class Credits
         return (name, null);
     }
 
-    /// <summary>The credit lines of the settings panel.</summary>
-    public static string Lines(StringTable texts, string? fontFile, string? soundFontFile)
+    /// <summary>
+    /// The credit lines of the settings panel. A SoundFont that is <paramref name="soundFontUnusable"/> (missing or
+    /// unreadable) is not named: only what is in use is credited.
+    /// </summary>
+    public static string Lines(StringTable texts, string? fontFile, string? soundFontFile, bool soundFontUnusable = false)
     {
         var font = fontFile is null ? texts[TextKeys.CreditsNoFont] : Line(texts, TextKeys.CreditsFont, fontFile);
-        var sound = soundFontFile is null ? texts[TextKeys.CreditsNoSoundFont] : Line(texts, TextKeys.CreditsSoundFont, soundFontFile);
+        var sound = soundFontFile is null ? texts[TextKeys.CreditsNoSoundFont]
+            : soundFontUnusable ? texts[TextKeys.CreditsSoundFontUnusable]
+            : Line(texts, TextKeys.CreditsSoundFont, soundFontFile);
         return font + "\n" + sound + "\n" + texts[TextKeys.CreditsEffects];
     }
 

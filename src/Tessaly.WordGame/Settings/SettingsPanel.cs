@@ -47,7 +47,11 @@ public sealed class SettingsPanel : Popup
     public void Open()
     {
         Refresh();
-        if (creditsText is not null) creditsText.Value = Credits.Lines(texts, fontFile?.Invoke(), soundFontFile);
+        if (creditsText is not null)
+        {
+            var unusable = SongPlayer.TryGet(out var songs) && songs.SoundFontUnusable;
+            creditsText.Value = Credits.Lines(texts, fontFile?.Invoke(), soundFontFile, unusable);
+        }
         Show();
     }
 

@@ -96,6 +96,9 @@ public static class TextKeys
     public const string CreditsNoFont = "credits.noFont";
     public const string CreditsSoundFont = "credits.soundFont";
     public const string CreditsNoSoundFont = "credits.noSoundFont";
+
+    /// <summary>The SoundFont chosen could not be read: no song sounds, and it is not credited.</summary>
+    public const string CreditsSoundFontUnusable = "credits.soundFontUnusable";
     public const string CreditsUnknownLicence = "credits.unknownLicence";
     public const string CreditsEffects = "credits.effects";
 
@@ -109,6 +112,12 @@ public static class TextKeys
     /// <summary>What stands between the names of such a list of categories.</summary>
     public const string AchievementListSeparator = "achievement.listSeparator";
     public const string LockedTitle = "toast.locked";
+
+    /// <summary>A toast: a song that cannot sound, for want of a usable SoundFont or for a fault of its own, and an unlock refused for it.</summary>
+    public const string SongSilentTitle = "toast.songSilent";
+    public const string SongNoSoundFont = "toast.songNoSoundFont";
+    public const string SongCannotPlay = "toast.songCannotPlay";
+    public const string SongNotUnlocked = "toast.songNotUnlocked";
 
     /// <summary>{0} names the level to complete first.</summary>
     public const string LevelLocked = "toast.levelLocked";

@@ -15,9 +15,9 @@ public sealed class SoundEffectsTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private GameSoundEffects Start()
+    private GameSoundEffects Start(string soundFontFile = "/nonexistent/none.sf2")
     {
-        world.Start(audio: device, soundFontFile: "/nonexistent/none.sf2");
+        world.Start(audio: device, soundFontFile: soundFontFile);
         var effects = world.Scene!.FindObjectOfType<GameSoundEffects>(includeInactive: true)!;
         Assert.True(effects.WaitUntilReady(TimeSpan.FromSeconds(30)), "the effects were not made");
         return effects;
@@ -51,10 +51,11 @@ public sealed class SoundEffectsTests : IDisposable
         world.Host.Drag(points);
     }
 
-    [Fact]
+    // A song is unlocked only where it can sound.
+    [Tessaly.WordGame.Tests.Services.SoundFontFact]
     public void Every_action_of_a_scripted_play_is_heard_with_its_own_effect()
     {
-        var effects = Start();
+        var effects = Start(Tessaly.WordGame.Tests.Services.SongFixtures.SystemSoundFont!);
         var manager = world.Manager;
         manager.StartLevel(GameWorld.Tutorial, 0);
         UIScreenController.Instance!.Show(UIScreenController.GameScreenId, false, false);
