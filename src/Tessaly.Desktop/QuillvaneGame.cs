@@ -55,6 +55,10 @@ public sealed class QuillvaneGame : Game
     private int windowedWidth;
     private int windowedHeight;
     private bool resizing;
+    // Full screen made by the host itself: a frameless window laid over the display, where no window manager would
+    // carry out SDL's request. The place the window had before, to go back to.
+    private bool coveringDisplay;
+    private (int X, int Y) placeBeforeCover;
     private int framesDrawn;
     private int frameFailures;
     private bool screenshotDone;
@@ -262,8 +266,8 @@ public sealed class QuillvaneGame : Game
         var before = GC.GetAllocatedBytesForCurrentThread();
         ReadInput(scene.Input);
         // The settings say whether the window is full screen: F11 and the game's settings panel both switch them.
-        if (input.FullScreenToggled) settings.Window.FullScreen = !graphics.IsFullScreen;
-        if (settings.Window.FullScreen != graphics.IsFullScreen) SetFullScreen(settings.Window.FullScreen);
+        if (input.FullScreenToggled) settings.Window.FullScreen = !IsFullScreen;
+        if (settings.Window.FullScreen != IsFullScreen) SetFullScreen(settings.Window.FullScreen);
         if (scene.Input.WasPressed(Key.F12)) SaveNumberedScreenshot();
         if (framesDrawn % 60 == 0) RememberWindow();
 
@@ -497,7 +501,7 @@ public sealed class QuillvaneGame : Game
     /// </summary>
     private void RememberWindow()
     {
-        if (graphics.IsFullScreen || framesDrawn < 30 || options.WindowSizeSet) return;
+        if (IsFullScreen || framesDrawn < 30 || options.WindowSizeSet) return;
         var flags = eventWatch is null ? 0 : SdlNative.GetWindowFlags(Window.Handle);
         if ((flags & SdlNative.WindowMinimized) != 0) return;
         var (x, y) = eventWatch is null ? (Window.Position.X, Window.Position.Y) : SdlNative.GetWindowPosition(Window.Handle);
@@ -660,10 +664,10 @@ public sealed class QuillvaneGame : Game
         {
             var (w, h) = (bounds.Width, bounds.Height);
             // Without a window manager nothing holds the window to its minimum size; the host does.
-            if (!graphics.IsFullScreen) (w, h) = WindowSizing.AtLeast(w, h, minimumSize);
+            if (!IsFullScreen) (w, h) = WindowSizing.AtLeast(w, h, minimumSize);
             graphics.PreferredBackBufferWidth = w;
             graphics.PreferredBackBufferHeight = h;
-            if (!graphics.IsFullScreen)
+            if (!IsFullScreen)
             {
                 windowedWidth = w;
                 windowedHeight = h;
@@ -677,11 +681,18 @@ public sealed class QuillvaneGame : Game
         }
     }
 
+    private bool IsFullScreen => graphics.IsFullScreen || coveringDisplay;
+
     private void SetFullScreen(bool on)
     {
         resizing = true;
         try
         {
+            if (on ? eventWatch is not null && SdlNative.CanCoverDisplay && SdlNative.VideoDriver == "x11" && !X11WindowManager.Present() : coveringDisplay)
+            {
+                CoverDisplay(on);
+                return;
+            }
             if (on)
             {
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -701,6 +712,38 @@ public sealed class QuillvaneGame : Game
         {
             resizing = false;
         }
+    }
+
+    /// <summary>
+    /// Full screen on an X display with no window manager: the window, without its frame, is moved and sized over its
+    /// display by the host, and given back its size and place after. What SDL calls full screen would only have made
+    /// the frame the display's size inside the window as it was.
+    /// </summary>
+    private void CoverDisplay(bool on)
+    {
+        if (on)
+        {
+            var display = Math.Max(0, SdlNative.GetWindowDisplayIndex(Window.Handle));
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            var area = SdlNative.Bounds(display) ?? new DisplayArea(0, 0, mode.Width, mode.Height);
+            placeBeforeCover = SdlNative.GetWindowPosition(Window.Handle);
+            coveringDisplay = true;
+            graphics.PreferredBackBufferWidth = area.Width;
+            graphics.PreferredBackBufferHeight = area.Height;
+            graphics.ApplyChanges();
+            // After the window library's own resize, which centres the window on where it was.
+            SdlNative.CoverDisplay(Window.Handle, area);
+            log.Message("Full screen: no window manager runs on this display, so the window itself covers it ({0}x{1}).", area.Width, area.Height);
+        }
+        else
+        {
+            coveringDisplay = false;
+            graphics.PreferredBackBufferWidth = windowedWidth;
+            graphics.PreferredBackBufferHeight = windowedHeight;
+            graphics.ApplyChanges();
+            SdlNative.Uncover(Window.Handle, placeBeforeCover.X, placeBeforeCover.Y, windowedWidth, windowedHeight);
+        }
+        framesToDraw = FramesDrawnAfterChange;
     }
 
     protected override void UnloadContent()

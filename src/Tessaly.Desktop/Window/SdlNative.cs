@@ -35,6 +35,9 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<int, float*, float*, float*, int> getDisplayDpi;
     private static readonly delegate* unmanaged[Cdecl]<byte*> getCurrentVideoDriver;
     private static readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> setHint;
+    private static readonly delegate* unmanaged[Cdecl]<nint, int, int, void> setWindowSize;
+    private static readonly delegate* unmanaged[Cdecl]<nint, int, void> setWindowBordered;
+    private static readonly delegate* unmanaged[Cdecl]<nint, void> raiseWindow;
 
     static SdlNative()
     {
@@ -56,6 +59,9 @@ internal static unsafe class SdlNative
         getDisplayDpi = (delegate* unmanaged[Cdecl]<int, float*, float*, float*, int>)Export("SDL_GetDisplayDPI");
         getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<byte*>)Export("SDL_GetCurrentVideoDriver");
         setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)Export("SDL_SetHint");
+        setWindowSize = (delegate* unmanaged[Cdecl]<nint, int, int, void>)Export("SDL_SetWindowSize");
+        setWindowBordered = (delegate* unmanaged[Cdecl]<nint, int, void>)Export("SDL_SetWindowBordered");
+        raiseWindow = (delegate* unmanaged[Cdecl]<nint, void>)Export("SDL_RaiseWindow");
     }
 
     /// <summary>SDL is there, every call was found, and its video part runs (MonoGame's window lives in this copy).</summary>
@@ -131,6 +137,26 @@ internal static unsafe class SdlNative
     }
 
     public static int GetWindowDisplayIndex(nint window) => getWindowDisplayIndex(window);
+
+    /// <summary>The calls that lay a window over a whole display by hand were found.</summary>
+    public static bool CanCoverDisplay => setWindowSize != null && setWindowBordered != null && raiseWindow != null;
+
+    /// <summary>Lays the window, without its frame, over <paramref name="area"/> and raises it above the others.</summary>
+    public static void CoverDisplay(nint window, DisplayArea area)
+    {
+        setWindowBordered(window, 0);
+        setWindowSize(window, area.Width, area.Height);
+        setWindowPosition(window, area.X, area.Y);
+        raiseWindow(window);
+    }
+
+    /// <summary>Gives the window its frame back at <paramref name="width"/> x <paramref name="height"/>, at <paramref name="x"/>, <paramref name="y"/>.</summary>
+    public static void Uncover(nint window, int x, int y, int width, int height)
+    {
+        setWindowBordered(window, 1);
+        setWindowSize(window, width, height);
+        setWindowPosition(window, x, y);
+    }
 
     public static bool SetWindowFullscreen(nint window, uint flags) => setWindowFullscreen(window, flags) == 0;
 

@@ -189,18 +189,25 @@ public sealed class InputWindowTests : IDisposable
         run.X.Run("windowsize", run.Window, "200", "300");
         Thread.Sleep(800);
         var small = player.Shot("smallest");
+        var smallWindow = run.X.Geometry(run.Window);
         Assert.Equal((360, 640), (small.Width, small.Height));
         Assert.True(small.Colours(0, 0, 360, 400) > 200, "the smallest window shows nearly nothing");
 
         run.X.Tap("F11");
         Thread.Sleep(1200);
         var full = player.Shot("full-screen");
+        // What the display shows, not only what the game drew: with no window manager to obey the request, the
+        // window stayed as it was and showed a corner of the display-sized frame.
+        var fullWindow = run.X.Geometry(run.Window);
         run.X.Tap("F11");
         Thread.Sleep(1200);
         var back = player.Shot("windowed-again");
+        var backWindow = run.X.Geometry(run.Window);
         var screen = run.X.Run("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
         Assert.Equal((screen[0], screen[1]), (full.Width, full.Height));
+        Assert.Equal((0, 0, screen[0], screen[1]), fullWindow);
         Assert.Equal((360, 640), (back.Width, back.Height));
+        Assert.Equal((smallWindow.X, smallWindow.Y, 360, 640), backWindow);
         Assert.True(back.Colours(0, 0, 360, 400) > 200, "the window shows nearly nothing after full screen");
     }
 

@@ -35,6 +35,16 @@ public sealed class Xdotool(string display)
     public string FindWindow(string title, int pid) =>
         Run("search", "--sync", "--all", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^" + title + "$").Split('\n')[0].Trim();
 
+    /// <summary>Where the X server has the window and how large, whatever the game believes of itself.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var values = Run("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Trim().Split('='))
+            .Where(kv => kv.Length == 2)
+            .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     /// <summary>Puts the pointer at a point of the window, so that the window has the input focus.</summary>
     public void PointAt(string window, int x, int y)
     {
