@@ -70,13 +70,23 @@ public sealed class BareWindow : Game
         base.EndDraw();
         if (frameStart != 0 && frames > 1) longestMs = Math.Max(longestMs, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         frameStart = 0;
+        if (frames == SettleFrames) cpuAtSettle = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (frameTimes) Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Longest frame after the first {0:0.00} ms over {1} frames", longestMs, frames));
+        if (frameTimes)
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Format(inv, "Longest frame after the first {0:0.00} ms over {1} frames", longestMs, frames));
+            // The process's CPU, all threads, as the game's frame statistics count it.
+            if (frames > SettleFrames) Console.WriteLine(string.Format(inv, "CPU per frame {0:0.000} ms over the last {1} frames",
+                (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuAtSettle).TotalMilliseconds / (frames - SettleFrames), frames - SettleFrames));
+        }
         base.OnExiting(sender, args);
     }
+
+    private TimeSpan cpuAtSettle;
 
     private void TopUp()
     {

@@ -206,6 +206,8 @@ public sealed class FirstLevelBenchmark : IBenchmarkMode
                 if (!m.Success) continue;
                 frames.Add(new Frame(long.Parse(m.Groups[1].Value, Inv), moment, Number(m, 2), Number(m, 3), Number(m, 4), Number(m, 5)));
             }
+            var warmUp = lines.Select(l => l.Line).FirstOrDefault(l => l.Contains("Warm-up:", StringComparison.Ordinal));
+            if (warmUp is not null) Console.WriteLine("  " + warmUp[warmUp.IndexOf("Warm-up:", StringComparison.Ordinal)..]);
             return (frames, seconds);
         }
         finally

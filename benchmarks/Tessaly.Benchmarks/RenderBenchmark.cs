@@ -82,10 +82,15 @@ public sealed class RenderBenchmark : IBenchmarkMode
         try
         {
             var layout = Layout(content, Path.Combine(scratch.Path, "mirror"));
+            var bare = BareCpu(display.Name);
             var results = Script(display.Name, game, game + (everyFrame ? " --draw-every-frame" : ""), layout, scratch.Path, shots, "this", everyFrame);
             List<Row>? other = null;
             if (against is not null) other = Script(display.Name, against, against + (everyFrame ? " --draw-every-frame" : ""), layout, scratch.Path, shots, "against", everyFrame);
             Report(results, other);
+            Console.WriteLine(string.Format(Inv, "the bare MonoGame window, clearing every frame: {0:0.00} ms CPU per frame; each phase of this build against it:", bare));
+            foreach (var r in results.Skip(1)) Console.WriteLine(string.Format(Inv, "  {0,-34} {1,6:0.00}x{2}", r.Phase, r.CpuMs / bare,
+                r.Phase.StartsWith("slides", StringComparison.Ordinal) || r.Phase.StartsWith("level starts", StringComparison.Ordinal) || r.Phase.Contains("dragging", StringComparison.Ordinal) || r.Phase.Contains("idle", StringComparison.Ordinal)
+                    ? r.CpuMs / bare <= 2 ? "   goal <= 2x: met" : "   goal <= 2x: not met" : ""));
             return 0;
         }
         catch (TimeoutException e)
@@ -93,6 +98,22 @@ public sealed class RenderBenchmark : IBenchmarkMode
             Console.Error.WriteLine("render: " + e.Message);
             return 1;
         }
+    }
+
+    /// <summary>The bare MonoGame window's CPU per frame (all its threads), clearing every frame for five seconds.</summary>
+    private static double BareCpu(string display)
+    {
+        var self = Path.Combine(AppContext.BaseDirectory, "Tessaly.Benchmarks.dll");
+        var lines = new ConcurrentQueue<string>();
+        using var p = Process.Start(Harness.DotnetProgram(display, [self, "startup", "--bare", "420", "--frame-times"]))!;
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(60000)) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        var line = lines.FirstOrDefault(l => l.StartsWith("CPU per frame ", StringComparison.Ordinal));
+        return line is null ? double.NaN : double.Parse(line.Split(' ')[3], NumberStyles.Float, Inv);
     }
 
     private static bool XdotoolRuns()
@@ -112,7 +133,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
     }
 
     private sealed record Row(string Phase, double Fps, double CpuMs, double DrawnShare, double LongestMs, string LongestSplit,
-        double DrawCalls, int MostDrawCalls, double TextureSwitches, double ClipChanges);
+        double DrawCalls, int MostDrawCalls, double TextureSwitches, double ClipChanges, double Bytes = double.NaN, double PixelsDrawn = double.NaN, double PixelsMoved = double.NaN);
 
     internal sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles);
 
@@ -208,8 +229,9 @@ public sealed class RenderBenchmark : IBenchmarkMode
         Console.WriteLine(other is null ? "" : "second line of each phase: the build given with --against; third: this build's ratio to it");
         Console.WriteLine("CPU is per frame over the phase; drawn% the frames drawn (the window keeps a frame that is the last one again");
         Console.WriteLine("without drawing it); draw calls, texture switches and clip changes are per drawn frame, with the most in one frame.");
-        Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,8} {3,6} {4,8} {5,-34} {6,12} {7,8} {8,6}",
-            "phase", "fps", "CPU ms", "drawn%", "longest", "(update, draw, present)", "draw calls", "textures", "clips"));
+        Console.WriteLine("bytes: allocated on the main thread per frame; drawn, moved: thousands of pixels drawn again and moved per drawn frame.");
+        Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,8} {3,6} {4,8} {5,-34} {6,12} {7,8} {8,6} {9,8} {10,7} {11,7}",
+            "phase", "fps", "CPU ms", "drawn%", "longest", "(update, draw, present)", "draw calls", "textures", "clips", "bytes", "drawn", "moved"));
         for (var i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
@@ -222,8 +244,9 @@ public sealed class RenderBenchmark : IBenchmarkMode
         }
     }
 
-    private static string Line(Row r) => string.Format(Inv, "  {0,-34} {1,5:0.0} {2,8:0.00} {3,5:0}% {4,8:0.00} {5,-34} {6,6:0.0} ({7,3}) {8,8:0.0} {9,6:0.0}",
-        r.Phase, r.Fps, r.CpuMs, 100 * r.DrawnShare, r.LongestMs, r.LongestSplit, r.DrawCalls, r.MostDrawCalls, r.TextureSwitches, r.ClipChanges);
+    private static string Line(Row r) => string.Format(Inv, "  {0,-34} {1,5:0.0} {2,8:0.00} {3,5:0}% {4,8:0.00} {5,-34} {6,6:0.0} ({7,3}) {8,8:0.0} {9,6:0.0} {10,8:0.0} {11,7:0.0} {12,7:0.0}",
+        r.Phase, r.Fps, r.CpuMs, 100 * r.DrawnShare, r.LongestMs, r.LongestSplit, r.DrawCalls, r.MostDrawCalls, r.TextureSwitches, r.ClipChanges,
+        r.Bytes, r.PixelsDrawn / 1000, r.PixelsMoved / 1000);
 
     // Tutorial done, a 6 x 6 level in play: the continue button leads straight to it.
     internal const string SaveInPlay =
@@ -257,7 +280,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
     private sealed class GameWindow : IDisposable
     {
         private static readonly Regex StatsLine = new(
-            @"Frame stats: (\d+) frames in \S+ ms, (\S+) fps, (\S+) ms CPU per frame, longest frame (\S+) ms \((update \S+, draw \S+, present [^)]+)\), (\S+) draw calls per frame \(at most (\d+)\), split by (\S+) texture switches and (\S+) clip changes(?:; (\d+) frames kept)?",
+            @"Frame stats: (\d+) frames in \S+ ms, (\S+) fps, (\S+) ms CPU per frame, longest frame (\S+) ms \((update \S+, draw \S+, present [^)]+)\), (\S+) draw calls per frame \(at most (\d+)\), split by (\S+) texture switches and (\S+) clip changes(?:; (\d+) frames kept)?(?: on screen from the one before; (\S+) bytes allocated per frame on the main thread; (\S+) pixels drawn and (\S+) moved per drawn frame)?",
             RegexOptions.CultureInvariant);
 
         private readonly Process process;
@@ -318,7 +341,8 @@ public sealed class RenderBenchmark : IBenchmarkMode
         {
             Thread.Sleep(700);
             var fps = new List<double>();
-            double frames = 0, drawn = 0, cpu = 0, calls = 0, switches = 0, clips = 0;
+            double frames = 0, drawn = 0, cpu = 0, calls = 0, switches = 0, clips = 0, bytes = 0, pixelsDrawn = 0, pixelsMoved = 0;
+            var measured = false;
             var longest = 0.0;
             var split = "";
             var most = 0;
@@ -344,6 +368,13 @@ public sealed class RenderBenchmark : IBenchmarkMode
                 switches += Number(m, 8) * n;
                 clips += Number(m, 9) * n;
                 most = Math.Max(most, int.Parse(m.Groups[7].Value, Inv));
+                if (m.Groups[11].Success)
+                {
+                    measured = true;
+                    bytes += Number(m, 11) * n;
+                    pixelsDrawn += Number(m, 12) * (n - kept);
+                    pixelsMoved += Number(m, 13) * (n - kept);
+                }
                 if (Number(m, 4) > longest)
                 {
                     longest = Number(m, 4);
@@ -352,7 +383,8 @@ public sealed class RenderBenchmark : IBenchmarkMode
             }
             if (fps.Count == 0) throw new TimeoutException($"no frame statistics during \"{phase}\"");
             var perDrawn = Math.Max(drawn, 1);
-            return new Row(phase, Harness.Median(fps), cpu / frames, drawn / frames, longest, split, calls / perDrawn, most, switches / perDrawn, clips / perDrawn);
+            return new Row(phase, Harness.Median(fps), cpu / frames, drawn / frames, longest, split, calls / perDrawn, most, switches / perDrawn, clips / perDrawn,
+                measured ? bytes / frames : double.NaN, measured ? pixelsDrawn / perDrawn : double.NaN, measured ? pixelsMoved / perDrawn : double.NaN);
         }
 
         private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, NumberStyles.Float, Inv);

@@ -74,6 +74,7 @@ public sealed class QuillvaneGame : Game
     private bool activeWhenDrawn;
     private int framesToDraw = FramesDrawnAfterChange;
     private bool collectionDue;
+
     private int framesAwaitingCollection;
 
     /// <summary>The least height of a text, in points: the smallest type of the design at the smallest window.</summary>
@@ -366,7 +367,7 @@ public sealed class QuillvaneGame : Game
     private void FinishFrame(bool kept)
     {
         framesDrawn++;
-        frameStats?.EndDraw(batch!.DrawCalls, batch.TextureSwitches, batch.ClipChanges, kept);
+        frameStats?.EndDraw(batch!.DrawCalls, batch.TextureSwitches, batch.ClipChanges, kept, batch.PixelsRedrawn, batch.PixelsMoved);
         if (framesDrawn == SettleFrames)
         {
             allocatedAtSettle = GC.GetAllocatedBytesForCurrentThread();
@@ -450,7 +451,9 @@ public sealed class QuillvaneGame : Game
     {
         if (host is null || host.StartupFailed || options.SceneInPlaceOfGame is not null || regularFace is null)
         {
+            // Nothing to warm: start-up's garbage goes at once, as the first complete frame is up.
             collectionDue = true;
+            CollectWhenIdle(kept: true);
             return;
         }
         var (width, height, dpi) = (scene!.Screen.Width, scene.Screen.Height, scene.Screen.Dpi);
@@ -469,7 +472,7 @@ public sealed class QuillvaneGame : Game
             }
             Volatile.Write(ref collectionDue, true);
         })
-        { IsBackground = true, Name = "Warm-up", Priority = ThreadPriority.BelowNormal };
+        { IsBackground = true, Name = "Warm-up" };
         thread.Start();
     }
 

@@ -35,7 +35,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly Func<int, int, bool> sameTexture;
     private readonly VertexPositionColorTexture[] copy = new VertexPositionColorTexture[4];
     private RenderTarget2D? canvas;
+    // The frame before's canvas while a move copies its pixels into the new one; then the next frame's to draw into.
+    private RenderTarget2D? spare;
     private IReadOnlyList<XnaRectangle> damage = [];
+    private IReadOnlyList<QuadPlan.Move> moves = [];
+    private readonly List<XnaRectangle> covered = new();
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -113,6 +117,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Fills the whole target with a colour, over whatever was added before.</summary>
     public void Clear(XnaColor color) => plan.Clear(color);
 
+    /// <summary>The quads added until <see cref="EndGroup"/> are an opaque area that moves as one (see <see cref="QuadPlan.BeginGroup"/>).</summary>
+    public void BeginGroup(object key, int x, int y) => plan.BeginGroup(key, x, y);
+
+    public void EndGroup() => plan.EndGroup();
+
+    /// <summary>Pixels moved within the canvas in the last frame drawn, instead of being drawn again.</summary>
+    public long PixelsMoved { get; private set; }
+
     /// <summary>Adds a quad with corners p0 (texture top-left), p1 (top-right), p2 (bottom-left), p3 (bottom-right).</summary>
     public void Add(Texture2D tex, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float v0, float u1, float v1, XnaColor color)
     {
@@ -153,7 +165,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Submit()
     {
         var calls = plan.Calls;
-        if (issued == 0) PrepareCanvas();
+        if (issued == 0)
+        {
+            PrepareCanvas();
+            MovePixels();
+        }
         device.SetRenderTarget(canvas);
         var lastTexture = issued > 0 ? LastTexture(calls[..issued]) : -1;
         for (var r = 0; r < damage.Count; r++) Execute(calls[issued..], lastTexture, damage[r], count: true);
@@ -171,10 +187,109 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         {
             canvas?.Dispose();
             canvas = new RenderTarget2D(device, plan.Width, plan.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            // Made now, with the canvas: made at the first slide, it cost that frame 10 to 20 ms under software GL.
+            spare?.Dispose();
+            spare = new RenderTarget2D(device, plan.Width, plan.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
         damage = fresh ? [new XnaRectangle(0, 0, plan.Width, plan.Height)] : plan.Damage(sameTexture);
+        moves = fresh ? [] : plan.Moves;
+        if (moves.Count > 0 && (spare is null || spare.IsDisposed || spare.Width != plan.Width || spare.Height != plan.Height))
+        {
+            // Nothing to move the pixels into: all of it is drawn again.
+            damage = [new XnaRectangle(0, 0, plan.Width, plan.Height)];
+            moves = [];
+        }
         PixelsRedrawn = 0;
         for (var r = 0; r < damage.Count; r++) PixelsRedrawn += (long)damage[r].Width * damage[r].Height;
+    }
+
+    /// <summary>
+    /// The moves of areas that slid: the frame before's canvas is copied into the spare one, the moved areas at their
+    /// new places and whatever neither they nor the damage cover where it was, and the spare becomes the canvas; the
+    /// damage is then drawn into it as usual.
+    /// </summary>
+    private void MovePixels()
+    {
+        PixelsMoved = 0;
+        if (moves.Count == 0 || canvas is null) return;
+        device.SetRenderTarget(spare);
+        SetViewport();
+        covered.Clear();
+        for (var k = 0; k < moves.Count; k++) covered.Add(moves[k].To);
+        for (var k = 0; k < damage.Count; k++) covered.Add(damage[k]);
+        var whole = new XnaRectangle(0, 0, plan.Width, plan.Height);
+        if (!Covers(covered, whole)) CopyCanvas(whole, whole);
+        for (var k = 0; k < moves.Count; k++)
+        {
+            CopyCanvas(moves[k].From, moves[k].To);
+            PixelsMoved += (long)moves[k].To.Width * moves[k].To.Height;
+        }
+        (canvas, spare) = (spare, canvas);
+    }
+
+    /// <summary>Pixels of the canvas from one rectangle to another of the same size in the render target set, as they are.</summary>
+    private void CopyCanvas(XnaRectangle from, XnaRectangle to)
+    {
+        float w = plan.Width, h = plan.Height;
+        copy[0] = new VertexPositionColorTexture(new XnaVector3(to.X, to.Y, 0), XnaColor.White, new XnaVector2(from.X / w, from.Y / h));
+        copy[1] = new VertexPositionColorTexture(new XnaVector3(to.Right, to.Y, 0), XnaColor.White, new XnaVector2(from.Right / w, from.Y / h));
+        copy[2] = new VertexPositionColorTexture(new XnaVector3(to.X, to.Bottom, 0), XnaColor.White, new XnaVector2(from.X / w, from.Bottom / h));
+        copy[3] = new VertexPositionColorTexture(new XnaVector3(to.Right, to.Bottom, 0), XnaColor.White, new XnaVector2(from.Right / w, from.Bottom / h));
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = clipped;
+        device.ScissorRectangle = to;
+        device.SamplerStates[0] = SamplerState.PointClamp;
+        effect.Texture = canvas;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, copy, 0, 4, indices, 0, 2);
+        }
+    }
+
+    /// <summary>Whether the rectangles together cover every pixel of <paramref name="area"/>.</summary>
+    internal static bool Covers(List<XnaRectangle> rects, XnaRectangle area)
+    {
+        // Every cell between the rectangles' edges is wholly inside or outside each of them.
+        Span<int> xs = stackalloc int[2 * rects.Count + 2];
+        Span<int> ys = stackalloc int[2 * rects.Count + 2];
+        var nx = 0;
+        var ny = 0;
+        xs[nx++] = area.X;
+        xs[nx++] = area.Right;
+        ys[ny++] = area.Y;
+        ys[ny++] = area.Bottom;
+        foreach (var r in rects)
+        {
+            xs[nx++] = Math.Clamp(r.X, area.X, area.Right);
+            xs[nx++] = Math.Clamp(r.Right, area.X, area.Right);
+            ys[ny++] = Math.Clamp(r.Y, area.Y, area.Bottom);
+            ys[ny++] = Math.Clamp(r.Bottom, area.Y, area.Bottom);
+        }
+        xs = xs[..nx];
+        ys = ys[..ny];
+        xs.Sort();
+        ys.Sort();
+        for (var a = 0; a + 1 < xs.Length; a++)
+        {
+            if (xs[a] == xs[a + 1]) continue;
+            for (var b = 0; b + 1 < ys.Length; b++)
+            {
+                if (ys[b] == ys[b + 1]) continue;
+                var inside = false;
+                foreach (var r in rects)
+                {
+                    if (r.X <= xs[a] && r.Right >= xs[a + 1] && r.Y <= ys[b] && r.Bottom >= ys[b + 1])
+                    {
+                        inside = true;
+                        break;
+                    }
+                }
+                if (!inside) return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The canvas into the window's back buffer, pixel for pixel.</summary>
@@ -231,7 +346,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// </summary>
     public bool SameAsLastFrame()
     {
-        if (textures.Count != previousTextures.Count || !plan.SameAsPrevious()) return false;
+        if (textures.Count != previousTextures.Count || plan.Settling || !plan.SameAsPrevious()) return false;
         for (var i = 0; i < textures.Count; i++)
         {
             if (!ReferenceEquals(textures[i], previousTextures[i])) return false;
@@ -345,6 +460,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Dispose()
     {
         canvas?.Dispose();
+        spare?.Dispose();
         effect.Dispose();
         flat.Dispose();
         clipped.Dispose();

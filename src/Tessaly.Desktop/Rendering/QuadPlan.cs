@@ -16,6 +16,11 @@ namespace Tessaly.Desktop;
 /// of the whole frame are kept until the next <see cref="Begin"/>. There is no graphics device here: the quad batch
 /// issues the calls.
 /// </para>
+/// <para>
+/// A group (<see cref="BeginGroup"/>) is an opaque area that moves as one, a screen sliding: when its quads are the
+/// frame before's moved by whole pixels, its pixels are moved (<see cref="Moves"/>) and only what its move uncovers
+/// or brings into view is drawn again.
+/// </para>
 /// </summary>
 public sealed class QuadPlan
 {
@@ -67,6 +72,29 @@ public sealed class QuadPlan
     // How far ahead the comparison with the frame before looks for a quad added or left out.
     private const int DiffLookAhead = 16;
 
+    /// <summary>Vertices of a group's quad within this of the frame before's, moved, count as the same.</summary>
+    private const float MoveTolerance = 1f / 512;
+
+    private struct GroupInfo
+    {
+        public object Key;
+        public int First, End, X, Y;
+        public XnaRectangle Clip;
+        public bool Moved;
+    }
+
+    /// <summary>Pixels of the frame before's picture moved within the target: from <see cref="From"/> to <see cref="To"/>, of one size.</summary>
+    public readonly record struct Move(XnaRectangle From, XnaRectangle To);
+
+    private GroupInfo[] groups = new GroupInfo[8];
+    private GroupInfo[] previousGroups = new GroupInfo[8];
+    private int groupCount;
+    private int previousGroupCount;
+    private int groupDepth;
+    private readonly List<Move> moves = new();
+    // Quads of moved groups, this frame's and the last one's: matched as a whole, left out of the quad-by-quad comparison.
+    private bool[] movedQuad = new bool[1024];
+    private bool[] previousMovedQuad = new bool[1024];
     private List<XnaRectangle> clips = new();
     private List<XnaRectangle> previousClips = new();
     private VertexPositionColorTexture[] previousRecorded = new VertexPositionColorTexture[4 * 1024];
@@ -115,6 +143,11 @@ public sealed class QuadPlan
         (previousInfo, info) = (info, previousInfo);
         (previousClips, clips) = (clips, previousClips);
         previousRecordedQuads = quadCount;
+        (previousGroups, groups) = (groups, previousGroups);
+        previousGroupCount = groupCount;
+        groupCount = 0;
+        groupDepth = 0;
+        moves.Clear();
         Width = width;
         Height = height;
         clips.Clear();
@@ -147,9 +180,13 @@ public sealed class QuadPlan
             damage.Add(whole);
             return damage;
         }
+        FindMoves(sameTexture);
         int i = 0, j = 0, n = quadCount, m = previousRecordedQuads;
-        while (i < n && j < m)
+        while (true)
         {
+            while (i < n && movedQuad[i]) i++;
+            while (j < m && previousMovedQuad[j]) j++;
+            if (i >= n || j >= m) break;
             if (Equal(i, j, sameTexture))
             {
                 i++;
@@ -164,12 +201,12 @@ public sealed class QuadPlan
             }
             if (step > 0)
             {
-                for (var q = i; q < i + step; q++) Mark(info[q]);
+                for (var q = i; q < i + step; q++) if (!movedQuad[q]) Mark(info[q]);
                 i += step;
             }
             else if (step < 0)
             {
-                for (var q = j; q < j - step; q++) Mark(previousInfo[q]);
+                for (var q = j; q < j - step; q++) if (!previousMovedQuad[q]) Mark(previousInfo[q]);
                 j -= step;
             }
             else
@@ -178,8 +215,8 @@ public sealed class QuadPlan
                 Mark(previousInfo[j++]);
             }
         }
-        for (; i < n; i++) Mark(info[i]);
-        for (; j < m; j++) Mark(previousInfo[j]);
+        for (; i < n; i++) if (!movedQuad[i]) Mark(info[i]);
+        for (; j < m; j++) if (!previousMovedQuad[j]) Mark(previousInfo[j]);
 
         // Few rectangles: each one drawn again costs the frame's calls once more.
         while (damage.Count > MaxDamage || Overlapping(out _, out _))
@@ -195,7 +232,174 @@ public sealed class QuadPlan
             damage.Clear();
             damage.Add(whole);
         }
+        if (damage.Count == 1 && damage[0] == whole) moves.Clear();
         return damage;
+    }
+
+    /// <summary>
+    /// Whether a group moved in the frame before: this frame must then be drawn, not kept, so that what stands still
+    /// after the move is drawn again whole (see <see cref="FindMoves"/>).
+    /// </summary>
+    public bool Settling
+    {
+        get
+        {
+            for (var p = 0; p < previousGroupCount; p++)
+            {
+                if (previousGroups[p].Moved) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The moves of the last <see cref="Damage"/>: done first, then the damage is drawn over them.</summary>
+    public IReadOnlyList<Move> Moves => moves;
+
+    /// <summary>
+    /// Opens a group: the quads added until <see cref="EndGroup"/> are an opaque area clipped to the clip rectangle
+    /// now, placed at whole pixel <paramref name="x"/>, <paramref name="y"/>; <paramref name="key"/> finds it in the
+    /// next frame. Groups inside a group are part of it.
+    /// </summary>
+    public void BeginGroup(object key, int x, int y)
+    {
+        if (groupDepth++ > 0) return;
+        if (groupCount == groups.Length)
+        {
+            Array.Resize(ref groups, groups.Length * 2);
+            Array.Resize(ref previousGroups, groups.Length);
+        }
+        groups[groupCount++] = new GroupInfo { Key = key, First = quadCount, End = -1, X = x, Y = y, Clip = clip };
+    }
+
+    public void EndGroup()
+    {
+        if (groupDepth == 0 || --groupDepth > 0) return;
+        groups[groupCount - 1].End = quadCount;
+    }
+
+    /// <summary>
+    /// Groups whose quads are the frame before's moved by whole pixels, and opaque over their clip (their first quad
+    /// fills it): their pixels seen in both frames are moved, and what the move uncovers or brings into view, and
+    /// whatever a later quad of either frame draws over them, is damage. A group that stood still after moving is
+    /// drawn again whole once, so its picture at rest is exactly the one a full drawing gives.
+    /// </summary>
+    private void FindMoves(Func<int, int, bool> sameTexture)
+    {
+        if (movedQuad.Length < quadCount) movedQuad = new bool[Math.Max(quadCount, movedQuad.Length * 2)];
+        if (previousMovedQuad.Length < previousRecordedQuads) previousMovedQuad = new bool[Math.Max(previousRecordedQuads, previousMovedQuad.Length * 2)];
+        Array.Clear(movedQuad, 0, quadCount);
+        Array.Clear(previousMovedQuad, 0, previousRecordedQuads);
+        for (var g = 0; g < groupCount; g++)
+        {
+            ref var now = ref groups[g];
+            if (now.End < 0) now.End = quadCount;
+            var p = FindPrevious(now.Key);
+            if (p < 0) continue;
+            ref var before = ref previousGroups[p];
+            if (now.X == before.X && now.Y == before.Y)
+            {
+                if (before.Moved) Mark(now.Clip);
+                continue;
+            }
+            var (dx, dy) = (now.X - before.X, now.Y - before.Y);
+            var shifted = before.Clip;
+            shifted.Offset(dx, dy);
+            var kept = XnaRectangle.Intersect(shifted, now.Clip);
+            if (kept.Width <= 0 || kept.Height <= 0 || !Opaque(now, kept) || !SameMoved(now, before, dx, dy, kept, sameTexture)) continue;
+            now.Moved = true;
+            for (var q = now.First; q < now.End; q++) movedQuad[q] = true;
+            for (var q = before.First; q < before.End; q++) previousMovedQuad[q] = true;
+            var from = kept;
+            from.Offset(-dx, -dy);
+            moves.Add(new Move(from, kept));
+            // Into view now, and out of the group's place now: drawn as this frame has them.
+            MarkOutside(now.Clip, kept);
+            MarkOutside(before.Clip, now.Clip);
+            // What lies over the group, in either frame, did not move with it.
+            for (var q = now.End; q < quadCount; q++) MarkWithin(info[q], kept, 0, 0);
+            for (var q = before.End; q < previousRecordedQuads; q++) MarkWithin(previousInfo[q], kept, dx, dy);
+        }
+    }
+
+    private int FindPrevious(object key)
+    {
+        for (var p = 0; p < previousGroupCount; p++)
+        {
+            if (ReferenceEquals(previousGroups[p].Key, key)) return p;
+        }
+        return -1;
+    }
+
+    private bool Opaque(in GroupInfo g, XnaRectangle area)
+    {
+        if (g.End <= g.First || info[g.First].Texture != FillTexture) return false;
+        ref var a = ref recorded[g.First * 4];
+        ref var d = ref recorded[g.First * 4 + 3];
+        return a.Position.X <= area.X && a.Position.Y <= area.Y && d.Position.X >= area.Right && d.Position.Y >= area.Bottom;
+    }
+
+    /// <summary>
+    /// Whether the group's quads that can touch <paramref name="kept"/> are, in order, the frame before's quads that
+    /// could touch it before the move, moved. Quads elsewhere (coming into view, or leaving it) lie in the damage.
+    /// </summary>
+    private bool SameMoved(in GroupInfo now, in GroupInfo before, int dx, int dy, XnaRectangle kept, Func<int, int, bool> sameTexture)
+    {
+        int i = now.First, j = before.First;
+        while (true)
+        {
+            while (i < now.End && !Touches(info[i], kept, 0, 0)) i++;
+            while (j < before.End && !Touches(previousInfo[j], kept, dx, dy)) j++;
+            if (i == now.End || j == before.End) return i == now.End && j == before.End;
+            ref var a = ref info[i];
+            ref var b = ref previousInfo[j];
+            if (a.Texture < 0 || b.Texture < 0 ? a.Texture != b.Texture : !sameTexture(a.Texture, b.Texture)) return false;
+            var clipBefore = previousClips[b.Clip];
+            clipBefore.Offset(dx, dy);
+            if (XnaRectangle.Intersect(clips[a.Clip], kept) != XnaRectangle.Intersect(clipBefore, kept)) return false;
+            for (var k = 0; k < 4; k++)
+            {
+                ref var u = ref recorded[i * 4 + k];
+                ref var v = ref previousRecorded[j * 4 + k];
+                if (u.Color != v.Color || u.TextureCoordinate != v.TextureCoordinate) return false;
+                if (MathF.Abs(u.Position.X - v.Position.X - dx) > MoveTolerance || MathF.Abs(u.Position.Y - v.Position.Y - dy) > MoveTolerance) return false;
+            }
+            i++;
+            j++;
+        }
+    }
+
+    private static bool Touches(in QuadInfo quad, XnaRectangle area, int dx, int dy) =>
+        quad.X1 + dx > area.X && quad.X0 + dx < area.Right && quad.Y1 + dy > area.Y && quad.Y0 + dy < area.Bottom;
+
+    /// <summary>Marks what of <paramref name="area"/> lies outside <paramref name="inner"/>, as up to four bands.</summary>
+    private void MarkOutside(XnaRectangle area, XnaRectangle inner)
+    {
+        var cut = XnaRectangle.Intersect(area, inner);
+        if (cut.Width <= 0 || cut.Height <= 0)
+        {
+            Mark(area);
+            return;
+        }
+        Mark(new XnaRectangle(area.X, area.Y, area.Width, cut.Y - area.Y));
+        Mark(new XnaRectangle(area.X, cut.Bottom, area.Width, area.Bottom - cut.Bottom));
+        Mark(new XnaRectangle(area.X, cut.Y, cut.X - area.X, cut.Height));
+        Mark(new XnaRectangle(cut.Right, cut.Y, area.Right - cut.Right, cut.Height));
+    }
+
+    private void MarkWithin(in QuadInfo quad, XnaRectangle area, int dx, int dy)
+    {
+        var r = XnaRectangle.Intersect(new XnaRectangle(quad.X0 + dx, quad.Y0 + dy, quad.X1 - quad.X0, quad.Y1 - quad.Y0), area);
+        Mark(r);
+    }
+
+    private void Mark(XnaRectangle r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        for (var k = 0; k < damage.Count; k++)
+        {
+            if (damage[k].Contains(r)) return;
+        }
+        damage.Add(r);
     }
 
     private bool Equal(int current, int previous, Func<int, int, bool> sameTexture)
@@ -211,12 +415,7 @@ public sealed class QuadPlan
     private void Mark(in QuadInfo quad)
     {
         if (quad.X1 <= quad.X0 || quad.Y1 <= quad.Y0) return;
-        var r = new XnaRectangle(quad.X0, quad.Y0, quad.X1 - quad.X0, quad.Y1 - quad.Y0);
-        for (var k = 0; k < damage.Count; k++)
-        {
-            if (damage[k].Contains(r)) return;
-        }
-        damage.Add(r);
+        Mark(new XnaRectangle(quad.X0, quad.Y0, quad.X1 - quad.X0, quad.Y1 - quad.Y0));
     }
 
     private bool Overlapping(out int a, out int b)

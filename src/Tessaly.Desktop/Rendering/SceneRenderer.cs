@@ -18,6 +18,7 @@ public sealed class SceneRenderer
     private readonly TextDrawer? text;
     private readonly Vector2[] quad = new Vector2[4];
     private float canvasScale = 1f;
+    private int groupDepth;
 
     public SceneRenderer(QuadBatch batch, ShapeTextureCache shapes, TextDrawer? text)
     {
@@ -110,6 +111,16 @@ public sealed class SceneRenderer
         }
         if (tint.A == 0) return;
 
+        // An area that moves as one is placed on whole pixels: moved by whole pixels its picture is the same, and the
+        // batch can move its pixels (see QuadPlan.BeginGroup).
+        var group = mask is { MovesAsOne: true } && groupDepth == 0;
+        if (group)
+        {
+            var t = toTarget.Translation;
+            toWindow *= Matrix3x2.CreateTranslation(MathF.Round(t.X) - t.X, MathF.Round(t.Y) - t.Y);
+            toTarget = world * toWindow;
+        }
+
         var rect = rt.Rect;
         for (var i = 0; i < components.Count; i++)
         {
@@ -133,7 +144,17 @@ public sealed class SceneRenderer
             batch.Clip = previousClip;
             return;
         }
+        if (group)
+        {
+            groupDepth++;
+            batch.BeginGroup(o, (int)MathF.Round(toTarget.M31), (int)MathF.Round(toTarget.M32));
+        }
         for (var i = 0; i < o.ChildCount; i++) DrawUI(o.GetChild(i), world, toWindow, tint);
+        if (group)
+        {
+            batch.EndGroup();
+            groupDepth--;
+        }
         if (mask is not null) batch.Clip = previousClip;
     }
 

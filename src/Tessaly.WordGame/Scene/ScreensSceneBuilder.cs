@@ -61,8 +61,9 @@ public static partial class ScreensSceneBuilder
     {
         var o = k.Node(name, holder);
         Fill(o);
-        // Each screen clips to itself: out of view it takes no taps and costs the host no drawing.
-        o.AddComponent<RectMask>();
+        // Each screen clips to itself: out of view it takes no taps and costs the host no drawing. Its backdrop makes
+        // it opaque, so a slide can move its pixels instead of drawing it again.
+        o.AddComponent<RectMask>().MovesAsOne = true;
         var screen = o.AddComponent<T>();
         screen.id = id;
         screen.showBannerAd = banner;

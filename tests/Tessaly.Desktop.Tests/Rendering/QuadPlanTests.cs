@@ -269,6 +269,116 @@ public class QuadPlanTests
         Assert.Equal([new XnaRectangle(0, 0, Width - 1, Height)], plan.Damage((a, b) => a == b));
     }
 
+    [Theory]
+    [InlineData(21, false)]
+    [InlineData(22, false)]
+    [InlineData(23, false)]
+    [InlineData(24, true)]
+    [InlineData(25, true)]
+    [InlineData(26, true)]
+    public void Screens_that_slide_by_whole_pixels_have_their_pixels_moved_and_the_rest_drawn_and_look_as_drawn_whole(int seed, bool overlay)
+    {
+        var random = new Random(seed);
+        var screens = new[] { new object(), new object() };
+        var contents = new List<(int Texture, float X0, float Y0, float X1, float Y1, XnaColor Color)>[2];
+        for (var s = 0; s < 2; s++)
+        {
+            contents[s] = new();
+            for (var n = 0; n < 40; n++)
+            {
+                var x = (float)(random.NextDouble() * Width);
+                var y = (float)(random.NextDouble() * Height);
+                var w = (float)(random.NextDouble() * 30) + 0.3f;
+                var h = (float)(random.NextDouble() * 30) + 0.3f;
+                contents[s].Add((1 + random.Next(4), x, y, x + w, y + h, random.Next(3) == 0 ? Opaque(random) : Translucent(random)));
+            }
+        }
+        var backdrops = new[] { Opaque(random), Opaque(random) };
+        var toast = Translucent(random);
+        // A push slide moves both screens sideways; an overlay slides up over a screen that stands still.
+        Script Frame(int offset, bool changeSecond = false)
+        {
+            var script = new Script();
+            script.Clear(Bar);
+            for (var s = 0; s < 2; s++)
+            {
+                var (dx, dy) = overlay ? (0, s == 0 ? 0 : offset) : (s * Width - offset, 0);
+                script.Clip(new XnaRectangle(dx, dy, Width, Height));
+                script.Group(screens[s], dx, dy);
+                script.Quad(Solid, dx, dy, dx + Width, dy + Height, backdrops[s]);
+                foreach (var q in contents[s])
+                {
+                    var color = changeSecond && s == 1 && q.Color.A < 255 ? q.Color with { A = (byte)(q.Color.A / 2) } : q.Color;
+                    script.Quad(q.Texture, q.X0 + dx, q.Y0 + dy, q.X1 + dx, q.Y1 + dy, color);
+                }
+                script.EndGroup();
+                script.Clip(new XnaRectangle(0, 0, Width, Height));
+            }
+            // Over both and still: a toast.
+            script.Quad(2, 50, 40, 110, 60, toast);
+            script.Flush();
+            return script;
+        }
+
+        var plan = new QuadPlan();
+        var offsets = new[] { 7, 19, 33, 33, 60, 61, 61, 90, 118, 119, 119 };
+        Frame(offsets[0]).PlayInto(plan);
+        var canvas = Canvas.Of(plan);
+        var moved = 0;
+        IReadOnlyList<QuadPlan.Move> lastMoves = [];
+        for (var f = 1; f < offsets.Length; f++)
+        {
+            var frame = Frame(offsets[f], changeSecond: f == 5);
+            frame.PlayInto(plan);
+            var damage = plan.Damage((a, b) => a == b);
+            moved += plan.Moves.Count;
+            canvas = Canvas.Of(plan, Canvas.Moved(canvas, plan.Moves), damage);
+            Assert.Equal(Canvas.Of(plan), canvas);
+            if (offsets[f] == offsets[f - 1] && lastMoves.Count > 0)
+            {
+                // Standing still after a move: what moved is drawn again whole.
+                Assert.True(plan.Settling);
+                foreach (var m in lastMoves) Assert.True(QuadBatch.Covers(damage.ToList(), m.To), $"{m.To} not drawn again");
+            }
+            lastMoves = plan.Moves.ToList();
+        }
+        Assert.True(moved >= 5, $"{moved} moves");
+    }
+
+    [Fact]
+    public void A_group_that_is_not_opaque_or_changed_is_drawn_again_rather_than_moved()
+    {
+        var plan = new QuadPlan();
+        var key = new object();
+        void Frame(int x, bool opaque, XnaColor tile)
+        {
+            plan.Begin(Width, Height);
+            plan.Clear(Bar);
+            plan.Clip = new XnaRectangle(x, 0, Width, Height);
+            plan.BeginGroup(key, x, 0);
+            var back = new XnaColor(20, 30, 40, opaque ? 255 : 200);
+            plan.Add(Solid, true, V(x, 0, back), V(x + Width, 0, back), V(x, Height, back), V(x + Width, Height, back));
+            plan.Add(1, false, V(x + 10, 10, tile), V(x + 30, 10, tile), V(x + 10, 30, tile), V(x + 30, 30, tile));
+            plan.EndGroup();
+            plan.Flush();
+        }
+        static VertexPositionColorTexture V(float x, float y, XnaColor c) => new(new XnaVector3(x, y, 0), c, new XnaVector2(0, 0));
+        var a = new XnaColor(100, 0, 0, 255);
+        var b = new XnaColor(0, 100, 0, 255);
+
+        Frame(0, true, a);
+        plan.Damage((p, q) => p == q);
+        Frame(-10, true, a);
+        plan.Damage((p, q) => p == q);
+        Assert.Equal([new QuadPlan.Move(new XnaRectangle(10, 0, Width - 10, Height), new XnaRectangle(0, 0, Width - 10, Height))], plan.Moves);
+        Frame(-20, false, a);
+        plan.Damage((p, q) => p == q);
+        Assert.Empty(plan.Moves);
+        Frame(-30, true, b);
+        plan.Damage((p, q) => p == q);
+        Assert.Empty(plan.Moves);
+    }
+
     private static XnaColor Opaque(Random r) => new(r.Next(256), r.Next(256), r.Next(256), 255);
 
     private static XnaColor Translucent(Random r)
@@ -300,6 +410,10 @@ public class QuadPlanTests
         }
 
         public void Flush() => steps.Add(p => p.Flush());
+
+        public void Group(object key, int x, int y) => steps.Add(p => p.BeginGroup(key, x, y));
+
+        public void EndGroup() => steps.Add(p => p.EndGroup());
 
         public void Quad(int texture, float x0, float y0, float x1, float y1, XnaColor color)
         {
@@ -346,6 +460,26 @@ public class QuadPlanTests
         private readonly double[] pixels = new double[Width * Height * 4];
 
         public static Canvas Of(QuadPlan plan) => Of(plan, new Canvas(), [new XnaRectangle(0, 0, Width, Height)]);
+
+        /// <summary>The last picture with the plan's moves done, as the host's batch does before it draws the damage.</summary>
+        public static Canvas Moved(Canvas last, IReadOnlyList<QuadPlan.Move> moves)
+        {
+            var canvas = new Canvas();
+            last.pixels.CopyTo(canvas.pixels, 0);
+            foreach (var move in moves)
+            {
+                for (var y = 0; y < move.To.Height; y++)
+                {
+                    for (var x = 0; x < move.To.Width; x++)
+                    {
+                        var from = ((move.From.Y + y) * Width + move.From.X + x) * 4;
+                        var to = ((move.To.Y + y) * Width + move.To.X + x) * 4;
+                        for (var k = 0; k < 4; k++) canvas.pixels[to + k] = last.pixels[from + k];
+                    }
+                }
+            }
+            return canvas;
+        }
 
         /// <summary>The plan's calls drawn over a copy of <paramref name="start"/>, only inside the areas, as the host's batch does.</summary>
         public static Canvas Of(QuadPlan plan, Canvas start, IReadOnlyList<XnaRectangle> areas)
