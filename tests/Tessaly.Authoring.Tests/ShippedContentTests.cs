@@ -75,6 +75,7 @@ public class ShippedContentTests
     [InlineData("DailyPuzzle_35", "猜中一個", "caai1 zung3 jat1 go3")]
     [InlineData("GoldenSeventies_0", "輕輕", "hing1 hing1")]
     [InlineData("QuattraneRain_0", "靜靜", "zing6 zing6")]
+    [InlineData("HarbourKites_4", "千首和音", "cin1 sau2 wo4 jam1")]
     public void A_word_is_read_in_its_sense(string boardId, string word, string reading)
     {
         var readings = LyricReadings.Load(Path.Combine(Shipped.Value.Folder, LyricReadings.FileName), out var error) ?? throw new InvalidOperationException(error);
