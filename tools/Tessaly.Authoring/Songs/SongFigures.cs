@@ -29,6 +29,27 @@ internal static class SongFigures
             + $"{all[0]:0.0}/{Median(all):0.0}/{all[^1]:0.0} dB (min/median/max)");
         output.WriteLine($"songs: pitch steps with the tone step in {Share(agree, pairs)} of {pairs} syllable pairs within phrases, "
             + $"{Share(agree + agreeAcross, pairs + pairsAcross)} of {pairs + pairsAcross} counting the first syllable of each phrase after the last of the one before");
+        WriteMelodies(songs.Select(s => s.Plan).ToList(), output);
+    }
+
+    private static void WriteMelodies(List<SongPlan> plans, TextWriter output)
+    {
+        output.WriteLine("melodies by genre, min/median/max: lead notes a second, distinct pitches, range in semitones, longest run of one pitch");
+        foreach (var genre in plans.GroupBy(p => p.Genre.Name).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var shapes = genre.Select(MelodyShape.Of).ToList();
+            output.WriteLine($"  {genre.Key,-9} {Spread(shapes.Select(s => s.NotesPerSecond), "0.00")}  {Spread(shapes.Select(s => (double)s.Pitches), "0")}  "
+                + $"{Spread(shapes.Select(s => (double)s.Range), "0")}  {Spread(shapes.Select(s => (double)s.LongestRun), "0")}");
+        }
+        var plain = plans.Select(p => (p.Name, Shape: MelodyShape.Of(p))).Where(s => s.Shape.Monotonous).ToList();
+        output.WriteLine($"melodies: {plain.Count} monotonous (fewer than {MelodyShape.FewestPitches} pitches, or one pitch {MelodyShape.LongestPlainRun + 1} times or more in a row)"
+            + (plain.Count == 0 ? "" : ": " + string.Join(", ", plain.Take(12).Select(s => $"{s.Name} ({s.Shape.Pitches} pitches, run {s.Shape.LongestRun})")) + (plain.Count > 12 ? ", …" : "")));
+    }
+
+    private static string Spread(IEnumerable<double> values, string format)
+    {
+        var sorted = values.Order().ToList();
+        return $"{sorted[0].ToString(format)}/{Median(sorted).ToString(format)}/{sorted[^1].ToString(format)}";
     }
 
     private static string Share(int part, int whole) => whole == 0 ? "-" : $"{100.0 * part / whole:0.0}%";
