@@ -15,6 +15,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public int adLevelCompleteAmount;
     public int startingHints;
     public LetterBoard? letterBoard;
+
+    /// <summary>Raised with the active category just before a level's board is laid out, so that its screen can arrange itself for it.</summary>
+    public event Action<string>? BoardSettingUp;
     public WordGrid? wordGrid;
     public LetterTile? letterTileTemplate;
     public List<CategoryInfo> categoryInfos = new();
@@ -295,6 +298,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
         // Setting a board up hands back the tiles of a word still in flight; its landing will not be reported.
         AnimatingWord = false;
+        BoardSettingUp?.Invoke(ActiveCategory);
         if (letterBoard is not null) letterBoard.Setup(state);
         if (wordGrid is not null) wordGrid.Setup(state);
         if (AllWordsFound(state)) StartCoroutine(CompleteFoundBoard(state));

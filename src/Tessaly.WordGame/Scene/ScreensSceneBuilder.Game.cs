@@ -15,6 +15,10 @@ public static partial class ScreensSceneBuilder
     public const float BoardTop = 935f;
     public const float BoardBottom = 150f;
 
+    /// <summary>Where the tutorial strip sits above the bottom of the screen, and its height.</summary>
+    private const float TutorialBottom = 22f;
+    private const float TutorialHeight = 118f;
+
     /// <summary>Width of the song controls, which leave room for the settings gear beside them.</summary>
     private const float SongControlWidth = 560f;
 
@@ -91,6 +95,10 @@ public static partial class ScreensSceneBuilder
         Fill(boardArea, 0, BoardTop, 0, BoardBottom);
 
         screen.tutorial = BuildGameTutorial(k, o);
+        screen.boardArea = boardArea;
+        // The board is laid out once a level, so a tutorial level keeps the room the strip rises into over the
+        // failing-save band from the start.
+        screen.tutorialBoardRoom = MathF.Max(0f, screen.tutorial.GetComponent<BottomClearance>()!.LiftFor(SaveWarningHeight));
         k.Context.BoardArea = boardArea;
         k.Context.WordGridArea = wordGridArea;
         return screen;
@@ -183,7 +191,8 @@ public static partial class ScreensSceneBuilder
     private static SceneObject BuildGameTutorial(Kit k, SceneObject o)
     {
         var strip = k.Node("Tutorial", o);
-        BottomStrip(strip, 22, 118, 40, 40);
+        BottomStrip(strip, TutorialBottom, TutorialHeight, 40, 40);
+        KeepClearOfSaveWarning(strip, BottomClearance.Mode.Move, TutorialBottom);
         Picture(strip, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised);
         var edge = k.Node("Edge", strip);
         Fill(edge);

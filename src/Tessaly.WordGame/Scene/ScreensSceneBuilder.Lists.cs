@@ -23,6 +23,7 @@ public static partial class ScreensSceneBuilder
         var content = ScrollList(k, o, 200);
         var list = content.AddComponent<VerticalLayoutGroup>();
         list.Padding = new Padding(50, 50, 20, 60);
+        KeepClearOfSaveWarning(content, BottomClearance.Mode.Pad, list.Padding.Bottom);
         list.Spacing = 26;
         list.ChildControlWidth = true;
         list.ChildForceExpandWidth = true;
@@ -114,6 +115,7 @@ public static partial class ScreensSceneBuilder
         grid.ColumnCount = LevelColumns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         grid.Padding = new Padding(0, 0, 30, 80);
+        KeepClearOfSaveWarning(content, BottomClearance.Mode.Pad, grid.Padding.Bottom);
         screen.levelListContainer = content;
 
         var finished = k.Node("LevelFinishedInfo", content);

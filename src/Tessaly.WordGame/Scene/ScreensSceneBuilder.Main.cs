@@ -53,10 +53,13 @@ public static partial class ScreensSceneBuilder
         screen.continueBtd = continueButton;
         continueButton.AddListener(screen.OnContinueButtonClicked);
         continueRoot.AddComponent<DefaultFocus>(f => f.Priority = 2);
+        KeepClearOfSaveWarning(continueRoot, BottomClearance.Mode.Move, GameTheme.ContinueBottom);
 
         // Two equal halves of one row; the tutorial's arrow hovers over the first.
         var row = k.Node("MainButtons", o);
         BottomStrip(row, GameTheme.MainButtonsBottom, GameTheme.MainButtonsHeight, GameTheme.MainButtonsInset, GameTheme.MainButtonsInset);
+        // The row and the boxes above it rise with the continue button, so that their gaps stay.
+        KeepClearOfSaveWarning(row, BottomClearance.Mode.Move, GameTheme.ContinueBottom);
         var categorySlot = Half(k, row, "CategorySlot", first: true);
         var categoryRoot = k.Node("CategoryButton", categorySlot);
         Fill(categoryRoot);
@@ -84,6 +87,7 @@ public static partial class ScreensSceneBuilder
         // While the tutorial is pending: a bubble where the trivia box would be, and an arrow down to the category button.
         var tutorial = k.Node("Tutorial", o);
         Fill(tutorial, 60, 1070, 60, 560);
+        KeepClearOfSaveWarning(tutorial, BottomClearance.Mode.RaiseBottom, GameTheme.ContinueBottom);
         Picture(tutorial, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised);
         var tutorialEdge = k.Node("Edge", tutorial);
         Fill(tutorialEdge);
@@ -273,6 +277,7 @@ public static partial class ScreensSceneBuilder
     {
         var box = k.Node("DidYouKnow", o);
         Fill(box, 60, 1070, 60, 470);
+        KeepClearOfSaveWarning(box, BottomClearance.Mode.RaiseBottom, GameTheme.ContinueBottom);
         Picture(box, GameTheme.PanelSprite(k.Scene), GameTheme.PanelRaised);
         var edge = k.Node("Edge", box);
         Fill(edge);

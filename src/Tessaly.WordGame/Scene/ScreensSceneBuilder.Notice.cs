@@ -8,10 +8,10 @@ public static partial class ScreensSceneBuilder
     public const string SaveWarningName = "SaveWarning";
 
     /// <summary>
-    /// Height of the band that stays along the bottom of the screen while saves fail: there it covers no title or
-    /// button, only the ad banner's lower half and, on the game screen, the space below the board.
+    /// Height of the band that stays along the bottom of the screen while saves fail. It is kept low, as the parts of
+    /// the screens it would cover (<see cref="BottomClearance"/>) move up by as much as it reaches above their margin.
     /// </summary>
-    private const float SaveWarningHeight = 84f;
+    public const float SaveWarningHeight = 60f;
 
     private static SaveWarningBanner BuildSaveWarning(Kit k, SceneObject canvas)
     {
@@ -28,9 +28,18 @@ public static partial class ScreensSceneBuilder
         banner.band = band;
         banner.messageText = message;
         banner.texts = k.Texts;
+        banner.height = SaveWarningHeight;
         band.SetActive(false);
         return banner;
     }
+
+    /// <summary>Makes <paramref name="o"/> keep clear of the failing-save band; <paramref name="margin"/> is the room it keeps below it.</summary>
+    private static void KeepClearOfSaveWarning(SceneObject o, BottomClearance.Mode mode, float margin) =>
+        o.AddComponent<BottomClearance>(c =>
+        {
+            c.mode = mode;
+            c.margin = margin;
+        });
 
     private static NoticePopup BuildNotice(Kit k, SceneObject canvas)
     {

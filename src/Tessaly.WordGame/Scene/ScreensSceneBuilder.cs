@@ -54,7 +54,9 @@ public static partial class ScreensSceneBuilder
         var holder = context.Canvas.Find(ScreensName);
         // The services part has already routed the end of a song to the game screen's OnSongPlayEnd.
         var game = holder?.Find(GameScreenName)?.GetComponent<UIScreenGame>();
-        if (game is not null) game.letterBoard = context.LetterBoard;
+        if (game is null) return;
+        game.letterBoard = context.LetterBoard;
+        context.GameManager.BoardSettingUp += game.ArrangeFor;
     }
 
     private static T NewScreen<T>(Kit k, SceneObject holder, string name, string id, bool banner) where T : UIScreen, new()

@@ -7,13 +7,19 @@ namespace Tessaly.WordGame;
 /// A band along the bottom of the screen for as long as saves fail, so that a player who quits knows the progress since
 /// the last good save is only in memory. It takes no taps, sits just above the screen's ad banner when there is one
 /// (the ad network draws above the game), and goes once a save succeeds. While shown it is an overlay entry in the
-/// toast band, above the popups, that lets the back key and taps through.
+/// toast band, above the popups, that lets the back key and taps through, and the parts of the screens that would be
+/// under it (<see cref="BottomClearance"/>) make room for it.
 /// </summary>
 public sealed class SaveWarningBanner : Component, IOverlay
 {
     public SceneObject? band;
     public Text? messageText;
     public StringTable texts = StringTable.Empty;
+
+    /// <summary>The band's height in UI units, the room the screens' parts make for it.</summary>
+    public float height;
+
+    private readonly List<BottomClearance> clearances = new();
 
     private GameManager? manager;
     private UIScreenController? screens;
@@ -23,6 +29,7 @@ public sealed class SaveWarningBanner : Component, IOverlay
     {
         if (GameManager.TryGet(out var foundGameManager)) manager = foundGameManager;
         if (UIScreenController.TryGet(out var foundUIScreenController)) screens = foundUIScreenController;
+        Scene.FindObjectsOfType(clearances);
         Refresh();
     }
 
@@ -46,6 +53,11 @@ public sealed class SaveWarningBanner : Component, IOverlay
             band?.SetActive(status != SaveStatus.Saved);
             if (status == SaveStatus.Saved) Scene.Overlays.Remove(this);
             else Scene.Overlays.Push(this, OverlayLayer.Toast);
+            var room = status == SaveStatus.Saved ? 0 : height;
+            for (var i = 0; i < clearances.Count; i++)
+            {
+                if (!clearances[i].IsDestroyed) clearances[i].Keep(room);
+            }
         }
         if (status != SaveStatus.Saved && band?.RectTransform is { } rect)
         {

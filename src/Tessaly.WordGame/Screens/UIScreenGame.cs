@@ -13,6 +13,9 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     public Text? selectedWordText;
     public LetterBoard? letterBoard;
     public SceneObject? tutorial;
+    /// <summary>The area the letter board is laid out in, and how much higher its bottom is on a tutorial level.</summary>
+    public SceneObject? boardArea;
+    public float tutorialBoardRoom;
     public SceneObject? hintButton;
     public SceneObject? playMusicBtn;
     public SceneObject? unlockPlayBtn;
@@ -28,6 +31,9 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
     private bool shownSongsSilent;
     private string? shownCategory;
     private int shownLevelIndex = -1;
+    private float boardRoom;
+
+    private const string TutorialCategory = "Tutorial";
 
     public override void Initialize()
     {
@@ -60,7 +66,7 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
         shownLevelIndex = levelIndex;
 
         var category = gameManager.GetCategoryInfo(categoryName);
-        tutorial?.SetActive(category is not null && category.name == "Tutorial");
+        ArrangeFor(categoryName);
         if (categoryText is not null) categoryText.Value = category?.displayName.ToUpperInvariant() ?? "";
         WriteHints(gameManager.CurrentHints);
         if (levelText is not null)
@@ -82,6 +88,22 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
         if (string.IsNullOrEmpty(activeSongFile)) playMusicNA?.SetActive(true);
         else if (gameManager.IsActiveBoardSongPlayUnlocked()) playMusicBtn?.SetActive(true);
         else unlockPlayBtn?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Shows the tutorial strip on a tutorial level and keeps the board above it; called before the board of a level
+    /// is laid out, as well as when the screen shows.
+    /// </summary>
+    public void ArrangeFor(string category)
+    {
+        var isTutorial = category == TutorialCategory;
+        tutorial?.SetActive(isTutorial);
+        var room = isTutorial ? tutorialBoardRoom : 0f;
+        if (room == boardRoom || boardArea?.RectTransform is not { } rect) return;
+        var change = room - boardRoom;
+        boardRoom = room;
+        rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y - change };
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = rect.AnchoredPosition.Y + change * (1 - rect.Pivot.Y) };
     }
 
     public override void Update()
