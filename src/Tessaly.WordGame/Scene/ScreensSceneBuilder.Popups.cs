@@ -43,10 +43,12 @@ public static partial class ScreensSceneBuilder
         var (o, background, card, container) = PopupFrame(k, canvas, name, 40, ChoiceCardWidth, ChoiceCardHeight, accent, cardTakesTaps: true);
 
         var title = LabelIn(k, card, "Title", "", GameTheme.HeadingSize, accent, bold: true, top: 44, bottom: ChoiceCardHeight - 134);
-        var messageTop = 150f;
+        const float plainMessageTop = 150f;
+        var messageTop = plainMessageTop;
+        SceneObject? picture = null;
         if (icon is not null)
         {
-            var picture = k.Node("Icon", card);
+            picture = k.Node("Icon", card);
             TopCentre(picture, 0, 150, 130, 130);
             icon(picture);
             messageTop = 290f;
@@ -78,6 +80,8 @@ public static partial class ScreensSceneBuilder
             p.confirmText = confirmText;
             p.cancelButton = cancel;
             p.cancelText = cancelText;
+            p.icon = picture;
+            p.iconRoom = messageTop - plainMessageTop;
         });
         o.SetActive(false);
         return popup;

@@ -15,7 +15,14 @@ public sealed class ChoicePopup : Popup
     public Button? cancelButton;
     public Text? cancelText;
 
+    /// <summary>A picture of what the first answer offers (the hint bulb), shown only while there is an offer.</summary>
+    public SceneObject? icon;
+
+    /// <summary>How far the message reaches up into the icon's room when the icon is hidden.</summary>
+    public float iconRoom;
+
     private Action? onConfirm;
+    private float messageRaised;
     private Action? onCancel;
 
     /// <summary>True while the popup asks (it is shown and no answer was given).</summary>
@@ -38,9 +45,24 @@ public sealed class ChoicePopup : Popup
         if (confirmText is not null) confirmText.Value = confirm ?? "";
         if (cancelText is not null) cancelText.Value = cancel;
         confirmButton?.SceneObject.SetActive(confirm is not null);
+        ShowIcon(confirm is not null);
         this.onConfirm = onConfirm;
         this.onCancel = onCancel;
         Show();
+    }
+
+    // Without an offer the icon would promise what is not there; the message then stands where it stood.
+    private void ShowIcon(bool show)
+    {
+        if (icon is null) return;
+        icon.SetActive(show);
+        var raise = show ? 0f : iconRoom;
+        if (raise == messageRaised || messageText?.RectTransform is not { } rect) return;
+        var change = raise - messageRaised;
+        messageRaised = raise;
+        // The top edge up by the change, the bottom where it is.
+        rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y + change };
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = rect.AnchoredPosition.Y + change * rect.Pivot.Y };
     }
 
     /// <summary>The first answer: closes the popup and does what it offered.</summary>

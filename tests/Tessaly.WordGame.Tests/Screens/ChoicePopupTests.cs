@@ -53,6 +53,7 @@ public sealed class ChoicePopupTests : IDisposable
         Press(HintButton);
         Assert.True(Game.hintOffer.Asking);
         Assert.Equal(Game.texts[TextKeys.OfferHint], Game.hintOffer.messageText!.Value);
+        Assert.True(Game.hintOffer.icon!.ActiveInHierarchy);
         Assert.Same(Game.hintOffer, world.Scene.Overlays.Top);
         world.Settle();
         Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
@@ -84,12 +85,36 @@ public sealed class ChoicePopupTests : IDisposable
         Assert.True(Game.hintOffer!.Asking);
         Assert.Equal(Game.texts[TextKeys.OfferNoAds], Game.hintOffer.messageText!.Value);
         Assert.False(Game.hintOffer.confirmButton!.SceneObject.ActiveSelf);
+        // Nothing is offered, so no +1 bulb; the message takes its room, between the title and the answer.
+        var offer = Game.hintOffer;
+        Assert.False(offer.icon!.ActiveSelf);
+        var title = Span(offer.titleText!.SceneObject);
+        var message = Span(offer.messageText!.SceneObject);
+        var answer = Span(offer.cancelButton!.SceneObject);
+        Assert.True(message.Top <= title.Bottom && message.Bottom >= answer.Top, $"message {message}, title {title}, answer {answer}");
+        Assert.True(message.Top > Span(offer.icon).Bottom, "the message stays below the bulb's place");
         Assert.False(world.Manager.IsActiveBoardSongPlayUnlocked());
         world.Host.PressKey(Key.Back);
         Assert.False(Game.hintOffer.Asking);
         world.Settle();
         // The back key went to the popup, not to the game screen underneath.
         Assert.Same(Game, world.Controller.currentUIScreen);
+
+        // An offer after it shows the bulb again, the message back under it.
+        offer.Ask("t", "m", "yes", "no", null);
+        world.Settle();
+        Assert.True(offer.icon.ActiveInHierarchy);
+        Assert.True(Span(offer.messageText.SceneObject).Top <= Span(offer.icon).Bottom);
+        Assert.Equal(message.Bottom, Span(offer.messageText.SceneObject).Bottom, 0.01f);
+    }
+
+    private static readonly System.Numerics.Vector3[] Corners = new System.Numerics.Vector3[4];
+
+    // Bottom and top of a rectangle on the screen (y grows upwards in world space).
+    private static (float Bottom, float Top) Span(SceneObject o)
+    {
+        o.RectTransform!.GetWorldCorners(Corners);
+        return (Corners.Min(c => c.Y), Corners.Max(c => c.Y));
     }
 
     [Fact]
