@@ -22,6 +22,9 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
 
     private readonly StringBuilder credits = new(128);
 
+    // The completion's fanfare, until the overlay is in view: under a full-screen ad it waits, as the confetti does.
+    private GameSound? fanfare;
+
     public override void OnShowing(object? data)
     {
         base.OnShowing(data);
@@ -44,7 +47,8 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
         award = null;
         // A first completion of a category has its award; every other board, daily puzzles included, is one level.
         var categoryDone = data is Award { amount: >= 1 } && gameManager.ActiveCategory != GameManager.dailyPuzzleId;
-        GameSoundEffects.Play(Scene, categoryDone ? GameSound.CategoryComplete : GameSound.LevelComplete);
+        fanfare = categoryDone ? GameSound.CategoryComplete : GameSound.LevelComplete;
+        PlayFanfareOnceSeen();
         if (categoryDone) celebration?.Play(56, 2, 3000);
         else celebration?.Play(28, 1, 1800);
         if (data is not Award given || given.amount < 1) return;
@@ -65,6 +69,18 @@ public sealed class UIScreenCompleteOverlay : UIScreen, IPointerClickHandler
                 Log.Error("Unknown AwardType: {0}", (int)given.type);
                 break;
         }
+    }
+
+    public override void Update() => PlayFanfareOnceSeen();
+
+    private void PlayFanfareOnceSeen()
+    {
+        if (fanfare is not { } sound) return;
+        // The ads controller knows of an interstitial before the network has put it on screen.
+        if (AdsController.TryGet(out var ads) && ads.IsShowingInterstitialAd) return;
+        if (Scene.Overlays.IsCovered(this)) return;
+        fanfare = null;
+        GameSoundEffects.Play(Scene, sound);
     }
 
     /// <summary>The credit lines: each label and value with a line break, for values of at least two characters.</summary>

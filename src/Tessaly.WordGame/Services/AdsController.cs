@@ -59,6 +59,12 @@ public sealed class AdsController : SingletonComponent<AdsController>
     public bool IsBannerAdsEnabled => enableAdMobBannerAds;
     public bool IsRewardedAdsEnabled => enableAdMobRewardedAds;
     public bool IsInterstitialAdsEnabled => enableInterstitialAds;
+
+    /// <summary>
+    /// An interstitial was shown and has not closed yet: true from the moment it is asked for, before the network
+    /// puts it on screen, so that what the player should see and hear can wait for it.
+    /// </summary>
+    public bool IsShowingInterstitialAd { get; private set; }
     public bool IsAllAdsDisabled => !enableAdMobBannerAds && !enableAdMobRewardedAds && !enableInterstitialAds;
     public string BannderAdUnitId => androidBannerAdUnitID;
     public string RewardedAdUnitId => androidRewardedAdUnitID;
@@ -156,6 +162,7 @@ public sealed class AdsController : SingletonComponent<AdsController>
                 // An ad already shown cannot show again; saying it did would count as a shown ad.
                 if (ad is null || !m_isInterstitialAdLoaded || !ad.CanShowAd) return false;
                 interstitialAdClosedCallback = onAdClosed;
+                IsShowingInterstitialAd = true;
                 ad.Show();
                 return true;
             default:
@@ -204,6 +211,7 @@ public sealed class AdsController : SingletonComponent<AdsController>
 
     private void OnInterstitialAdClosed()
     {
+        IsShowingInterstitialAd = false;
         LoadInterstitialAd();
         interstitialAdClosedCallback?.Invoke();
     }
@@ -211,6 +219,7 @@ public sealed class AdsController : SingletonComponent<AdsController>
     private void OnInterstitialAdFailedToShow(AdError error)
     {
         Log.Error("ADMOB: InterstitialAd failed to show message: " + error.Message);
+        IsShowingInterstitialAd = false;
         m_createInterstitialAd = true;
         m_delayCreateInterstitial = true;
     }

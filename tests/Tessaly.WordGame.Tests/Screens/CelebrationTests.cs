@@ -84,4 +84,53 @@ public sealed class CelebrationTests : IDisposable
         world.Host.RunFor(2500);
         Assert.Equal(0, Flying);
     }
+
+    [Fact]
+    public void The_fanfare_of_a_completion_with_an_interstitial_due_sounds_when_the_ad_is_closed()
+    {
+        var path = Path.Combine(world.ContentFolder, ContentCatalogue.FileName);
+        var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        catalogue["settings"]!["ads"]!["enableInterstitial"] = true;
+        catalogue["settings"]!["ads"]!["interstitialAdUnitId"] = "house-interstitial";
+        File.WriteAllText(path, catalogue.ToJsonString());
+        LocalAdNetwork network = null!;
+        world.Start(w =>
+        {
+            network = w.Scene.FindObjectOfType<LocalAdNetwork>(includeInactive: true)!;
+            network.LoadDelayMinMilliseconds = 10;
+            network.LoadDelayMaxMilliseconds = 20;
+        }, ads: true);
+        world.Manager.ShowTutorial = false;
+        world.Host.RunFor(100);
+        Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
+        world.Host.Step();
+        var played = new List<GameSound>();
+        world.Scene.FindObjectOfType<GameSoundEffects>(includeInactive: true)!.Played += played.Add;
+
+        // The first level is heard at once; the second has the interstitial due.
+        world.Manager.LevelsToCompleteBeforeAd = 2;
+        world.Play(Harbour, 0);
+        FinishBoard();
+        Assert.Contains(GameSound.LevelComplete, played);
+        Assert.False(network.IsShowingFullScreenAd);
+        world.Host.Tap(new System.Numerics.Vector2(540, 960));
+        world.Settle();
+        Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
+        world.Host.Step();
+
+        played.Clear();
+        world.Play(Harbour, 1);
+        FinishBoard();
+        world.Host.RunFor(2000);
+        Assert.True(network.IsShowingFullScreenAd);
+        Assert.DoesNotContain(GameSound.LevelComplete, played);
+
+        world.Host.PressKey(Key.Back);
+        Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));
+        world.Host.RunFor(100);
+        Assert.False(network.IsShowingFullScreenAd);
+        Assert.Single(played, GameSound.LevelComplete);
+        world.Host.RunFor(1000);
+        Assert.Single(played, GameSound.LevelComplete);
+    }
 }
