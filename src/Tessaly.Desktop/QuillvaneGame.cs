@@ -183,13 +183,19 @@ public sealed class QuillvaneGame : Game
             graphics.PreferredBackBufferHeight = h;
             graphics.ApplyChanges();
         }
-        // After the size: a change of size centres the window on where it was.
         requestedPlace = place;
-        if (place is { } p)
-        {
-            if (sdl) SdlNative.SetWindowPosition(Window.Handle, p.X, p.Y);
-            else Window.Position = new Point(p.X, p.Y);
-        }
+    }
+
+    /// <summary>
+    /// Puts the window where it was left. Only after the game's own first ApplyChanges: that one gives the window its
+    /// size when it equals the default one, from MonoGame's first 800 x 480, and centres it on where it was, which
+    /// moved a window placed before it by half the difference at every start.
+    /// </summary>
+    private void PlaceWindow()
+    {
+        if (requestedPlace is not { } p) return;
+        if (eventWatch is not null) SdlNative.SetWindowPosition(Window.Handle, p.X, p.Y);
+        else Window.Position = new Point(p.X, p.Y);
     }
 
     /// <summary>The process exit code once the window has closed.</summary>
@@ -203,9 +209,10 @@ public sealed class QuillvaneGame : Game
     {
         eventWatch = SdlEventWatch.TryStart(log);
         SizeWindow();
-        if (settings.Window.FullScreen) SetFullScreen(true);
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
+        PlaceWindow();
+        if (settings.Window.FullScreen) SetFullScreen(true);
     }
 
     protected override void LoadContent()

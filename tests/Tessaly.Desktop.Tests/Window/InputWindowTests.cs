@@ -214,24 +214,27 @@ public sealed class InputWindowTests : IDisposable
     [WindowFact(needsInput: true)]
     public void The_window_opens_again_at_the_size_and_place_it_was_left()
     {
-        var first = Start();
-        using (var game = first.Game)
+        // At the size it first opens at, then at one of the player's own: the default size used to be applied after
+        // the place, which moved the window by half the difference to MonoGame's first size at every start.
+        var run = Start();
+        foreach (var size in new[] { (Width: 540, Height: 960), (Width: 600, Height: 800) })
         {
-            first.X.Run("windowmove", first.Window, "120", "40");
-            first.X.Run("windowsize", first.Window, "600", "800");
-            Thread.Sleep(2500);
-            first.X.Tap("Escape");
-            Assert.Equal(0, game.WaitForExit(Patience));
-        }
-        Assert.Contains("\"width\": 600", File.ReadAllText(Path.Combine(Data, "settings.json")));
+            using (var game = run.Game)
+            {
+                run.X.Run("windowmove", run.Window, "120", "40");
+                if (size.Width != 540) run.X.Run("windowsize", run.Window, size.Width.ToString(CultureInfo.InvariantCulture), size.Height.ToString(CultureInfo.InvariantCulture));
+                Thread.Sleep(2500);
+                run.X.Tap("Escape");
+                Assert.Equal(0, game.WaitForExit(Patience));
+            }
+            Assert.Contains($"\"width\": {size.Width}", File.ReadAllText(Path.Combine(Data, "settings.json")));
 
-        var second = Start();
-        using (second.Game)
-        {
-            var geometry = second.X.Run("getwindowgeometry", second.Window);
+            run = Start();
+            var geometry = run.X.Run("getwindowgeometry", run.Window);
             Assert.Contains("Position: 120,40", geometry);
-            Assert.Contains("Geometry: 600x800", geometry);
+            Assert.Contains($"Geometry: {size.Width}x{size.Height}", geometry);
         }
+        run.Game.Dispose();
     }
 
     /// <summary>Keys that move the board's focus from one square to another, diagonally where it can.</summary>
