@@ -110,9 +110,9 @@ public sealed class FirstLevelBenchmark : IBenchmarkMode
     private sealed record Frame(long Number, string Moment, double Ms, double Update, double Draw, double Present, bool Late = false);
 
     /// <summary>The squares of LoveBallads 5 on screen and a way through each of its words, as the game lays them out.</summary>
-    private sealed record PlayBoard(Vector2 ContinueButton, List<List<Vector2>> Words);
+    internal sealed record PlayBoard(Vector2 ContinueButton, List<List<Vector2>> Words);
 
-    private static PlayBoard Board(string content, string data)
+    internal static PlayBoard Board(string content, string data)
     {
         var layout = RenderBenchmark.Layout(content, data);
         using var host = new HeadlessHost(content, data + "-board");

@@ -16,9 +16,11 @@ namespace Tessaly.Benchmarks;
 /// with the texture switches and clip changes behind them. First the host's
 /// one-line notice scene (a content folder without a catalogue: the baseline), then the game screen of a 6 x 6
 /// level idle and during a drag, slides back to the level list, and level starts from it (each its own windows of
-/// time, so the two are told apart). The game is the quillvane.dll beside this program, or the one --game names; with
+/// time, so the two are told apart), the level's song playing (its record and equaliser move, nothing else) and,
+/// with every word found, the completion overlay once only its record turns. The game is the quillvane.dll beside this program, or the one --game names; with
 /// --against DLL a second build runs the same script after it and every row is also given as a ratio to it. With --shots DIR, F12 screenshots of the game
-/// screen at rest, mid-drag and of the level list are copied to DIR, one set per build, to compare the look.
+/// screen at rest, mid-drag, of the level list, with the song playing and of the completion overlay are copied to DIR,
+/// one set per build, to compare the look.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmarkMode
 {
@@ -82,15 +84,19 @@ public sealed class RenderBenchmark : IBenchmarkMode
         try
         {
             var layout = Layout(content, Path.Combine(scratch.Path, "mirror"));
+            var words = FirstLevelBenchmark.Board(content, Path.Combine(scratch.Path, "mirror-words")).Words;
             var bare = BareCpu(display.Name);
-            var results = Script(display.Name, game, game + (everyFrame ? " --draw-every-frame" : ""), layout, scratch.Path, shots, "this", everyFrame);
+            var results = Script(display.Name, game, game + (everyFrame ? " --draw-every-frame" : ""), layout, words, scratch.Path, shots, "this", everyFrame);
             List<Row>? other = null;
-            if (against is not null) other = Script(display.Name, against, against + (everyFrame ? " --draw-every-frame" : ""), layout, scratch.Path, shots, "against", everyFrame);
+            if (against is not null) other = Script(display.Name, against, against + (everyFrame ? " --draw-every-frame" : ""), layout, words, scratch.Path, shots, "against", everyFrame);
             Report(results, other);
             Console.WriteLine(string.Format(Inv, "the bare MonoGame window, clearing every frame: {0:0.00} ms CPU per frame; each phase of this build against it:", bare));
-            foreach (var r in results.Skip(1)) Console.WriteLine(string.Format(Inv, "  {0,-34} {1,6:0.00}x{2}", r.Phase, r.CpuMs / bare,
-                r.Phase.StartsWith("slides", StringComparison.Ordinal) || r.Phase.StartsWith("level starts", StringComparison.Ordinal) || r.Phase.Contains("dragging", StringComparison.Ordinal) || r.Phase.Contains("idle", StringComparison.Ordinal)
-                    ? r.CpuMs / bare <= 2 ? "   goal <= 2x: met" : "   goal <= 2x: not met" : ""));
+            foreach (var r in results.Skip(1)) Console.WriteLine(string.Format(Inv, "  {0,-36} {1,6:0.00}x   goal <= 2x: {2}", r.Phase, r.CpuMs / bare, r.CpuMs / bare <= 2 ? "met" : "not met"));
+            if (results.Skip(1).All(r => !double.IsNaN(r.UpdateBytes)))
+            {
+                Console.WriteLine("bytes per frame on the main thread in input, the scene and drawing (the rest is the window loop's):");
+                foreach (var r in results.Skip(1)) Console.WriteLine(string.Format(Inv, "  {0,-36} {1,8:0.0}   goal 0: {2}", r.Phase, r.UpdateBytes + r.DrawBytes, r.UpdateBytes + r.DrawBytes < 0.5 ? "met" : "not met"));
+            }
             return 0;
         }
         catch (TimeoutException e)
@@ -133,11 +139,12 @@ public sealed class RenderBenchmark : IBenchmarkMode
     }
 
     private sealed record Row(string Phase, double Fps, double CpuMs, double DrawnShare, double LongestMs, string LongestSplit,
-        double DrawCalls, int MostDrawCalls, double TextureSwitches, double ClipChanges, double Bytes = double.NaN, double PixelsDrawn = double.NaN, double PixelsMoved = double.NaN);
+        double DrawCalls, int MostDrawCalls, double TextureSwitches, double ClipChanges, double Bytes = double.NaN, double PixelsDrawn = double.NaN, double PixelsMoved = double.NaN,
+        double UpdateBytes = double.NaN, double DrawBytes = double.NaN);
 
     internal sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles);
 
-    private static List<Row> Script(string display, string game, string label, Places layout, string root, string? shots, string shotPrefix, bool everyFrame)
+    private static List<Row> Script(string display, string game, string label, Places layout, List<List<Vector2>> words, string root, string? shots, string shotPrefix, bool everyFrame)
     {
         string[] extra = everyFrame ? ["--draw-every-frame"] : [];
         Console.WriteLine($"render: {label}");
@@ -156,7 +163,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
 
         var data = Path.Combine(run, "game");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "save.dat"), SaveInPlay);
+        File.WriteAllText(Path.Combine(data, "save.dat"), SaveInPlay.Replace("\"unlockedSongLevels\":[]", "\"unlockedSongLevels\":[\"LoveBallads_5\"]", StringComparison.Ordinal));
         using var play = new GameWindow(display, game, data, extra);
         play.WaitForFirstFrame();
         Thread.Sleep(1500);
@@ -214,8 +221,39 @@ public sealed class RenderBenchmark : IBenchmarkMode
         rows.Add(play.Collect("slides back to the level list", backs, contained: false));
         rows.Add(play.Collect("level starts (with the slide in)", starts, contained: false));
 
+        // The level's song (unlocked in the save): the record turns and the equaliser dances, the rest stands still.
+        play.Key("space");
+        Thread.Sleep(1500);
+        if (shots is not null) play.Screenshot(Path.Combine(shots, shotPrefix + "-song-playing.png"));
+        var song = play.Now;
+        Thread.Sleep(3000);
+        rows.Add(play.Collect("song playing (equaliser)", [(song, play.Now)], contained: true));
+        play.Key("space");
+        Thread.Sleep(1000);
+
+        // Every word found: the completion overlay, once its confetti is done only its record turning.
+        foreach (var word in words)
+        {
+            play.Press(word[0]);
+            for (var i = 1; i < word.Count; i++)
+            {
+                for (var step = 1; step <= 4; step++)
+                {
+                    play.MoveTo(Vector2.Lerp(word[i - 1], word[i], step / 4f));
+                    Thread.Sleep(20);
+                }
+            }
+            play.Release();
+            Thread.Sleep(1200);
+        }
+        Thread.Sleep(4000);
+        if (shots is not null) play.Screenshot(Path.Combine(shots, shotPrefix + "-completion.png"));
+        var overlay = play.Now;
+        Thread.Sleep(3000);
+        rows.Add(play.Collect("completion overlay (record turning)", [(overlay, play.Now)], contained: true));
+
         // Out to the main screen, whose back key quits: the host then reports its own allocations.
-        for (var i = 0; i < 4 && !play.Exited; i++)
+        for (var i = 0; i < 8 && !play.Exited; i++)
         {
             play.Back();
             Thread.Sleep(700);
@@ -229,9 +267,10 @@ public sealed class RenderBenchmark : IBenchmarkMode
         Console.WriteLine(other is null ? "" : "second line of each phase: the build given with --against; third: this build's ratio to it");
         Console.WriteLine("CPU is per frame over the phase; drawn% the frames drawn (the window keeps a frame that is the last one again");
         Console.WriteLine("without drawing it); draw calls, texture switches and clip changes are per drawn frame, with the most in one frame.");
-        Console.WriteLine("bytes: allocated on the main thread per frame; drawn, moved: thousands of pixels drawn again and moved per drawn frame.");
-        Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,8} {3,6} {4,8} {5,-34} {6,12} {7,8} {8,6} {9,8} {10,7} {11,7}",
-            "phase", "fps", "CPU ms", "drawn%", "longest", "(update, draw, present)", "draw calls", "textures", "clips", "bytes", "drawn", "moved"));
+        Console.WriteLine("bytes: allocated on the main thread per frame (scene: of them in input and the scene's update, drawing: in recording");
+        Console.WriteLine("the frame); drawn, moved: thousands of pixels drawn again and moved per drawn frame.");
+        Console.WriteLine(string.Format(Inv, "  {0,-34} {1,5} {2,8} {3,6} {4,8} {5,-34} {6,12} {7,8} {8,6} {9,8} {12,7} {13,7} {10,7} {11,7}",
+            "phase", "fps", "CPU ms", "drawn%", "longest", "(update, draw, present)", "draw calls", "textures", "clips", "bytes", "drawn", "moved", "scene", "drawing"));
         for (var i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
@@ -244,9 +283,9 @@ public sealed class RenderBenchmark : IBenchmarkMode
         }
     }
 
-    private static string Line(Row r) => string.Format(Inv, "  {0,-34} {1,5:0.0} {2,8:0.00} {3,5:0}% {4,8:0.00} {5,-34} {6,6:0.0} ({7,3}) {8,8:0.0} {9,6:0.0} {10,8:0.0} {11,7:0.0} {12,7:0.0}",
+    private static string Line(Row r) => string.Format(Inv, "  {0,-34} {1,5:0.0} {2,8:0.00} {3,5:0}% {4,8:0.00} {5,-34} {6,6:0.0} ({7,3}) {8,8:0.0} {9,6:0.0} {10,8:0.0} {13,7:0.0} {14,7:0.0} {11,7:0.0} {12,7:0.0}",
         r.Phase, r.Fps, r.CpuMs, 100 * r.DrawnShare, r.LongestMs, r.LongestSplit, r.DrawCalls, r.MostDrawCalls, r.TextureSwitches, r.ClipChanges,
-        r.Bytes, r.PixelsDrawn / 1000, r.PixelsMoved / 1000);
+        r.Bytes, r.PixelsDrawn / 1000, r.PixelsMoved / 1000, r.UpdateBytes, r.DrawBytes);
 
     // Tutorial done, a 6 x 6 level in play: the continue button leads straight to it.
     internal const string SaveInPlay =
@@ -280,7 +319,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
     private sealed class GameWindow : IDisposable
     {
         private static readonly Regex StatsLine = new(
-            @"Frame stats: (\d+) frames in \S+ ms, (\S+) fps, (\S+) ms CPU per frame, longest frame (\S+) ms \((update \S+, draw \S+, present [^)]+)\), (\S+) draw calls per frame \(at most (\d+)\), split by (\S+) texture switches and (\S+) clip changes(?:; (\d+) frames kept)?(?: on screen from the one before; (\S+) bytes allocated per frame on the main thread; (\S+) pixels drawn and (\S+) moved per drawn frame)?",
+            @"Frame stats: (\d+) frames in \S+ ms, (\S+) fps, (\S+) ms CPU per frame, longest frame (\S+) ms \((update \S+, draw \S+, present [^)]+)\), (\S+) draw calls per frame \(at most (\d+)\), split by (\S+) texture switches and (\S+) clip changes(?:; (\d+) frames kept)?(?: on screen from the one before; (\S+) bytes allocated per frame on the main thread(?: \((\S+) in input and the scene, (\S+) in drawing\))?; (\S+) pixels drawn and (\S+) moved per drawn frame)?",
             RegexOptions.CultureInvariant);
 
         private readonly Process process;
@@ -341,10 +380,11 @@ public sealed class RenderBenchmark : IBenchmarkMode
         {
             Thread.Sleep(700);
             var fps = new List<double>();
-            double frames = 0, drawn = 0, cpu = 0, calls = 0, switches = 0, clips = 0, bytes = 0, pixelsDrawn = 0, pixelsMoved = 0;
+            double frames = 0, drawn = 0, cpu = 0, calls = 0, switches = 0, clips = 0, bytes = 0, pixelsDrawn = 0, pixelsMoved = 0, updateBytes = 0, drawBytes = 0;
             var measured = false;
+            var split = false;
             var longest = 0.0;
-            var split = "";
+            var longestSplit = "";
             var most = 0;
             foreach (var (at, line) in lines)
             {
@@ -372,19 +412,26 @@ public sealed class RenderBenchmark : IBenchmarkMode
                 {
                     measured = true;
                     bytes += Number(m, 11) * n;
-                    pixelsDrawn += Number(m, 12) * (n - kept);
-                    pixelsMoved += Number(m, 13) * (n - kept);
+                    if (m.Groups[12].Success)
+                    {
+                        split = true;
+                        updateBytes += Number(m, 12) * n;
+                        drawBytes += Number(m, 13) * n;
+                    }
+                    pixelsDrawn += Number(m, 14) * (n - kept);
+                    pixelsMoved += Number(m, 15) * (n - kept);
                 }
                 if (Number(m, 4) > longest)
                 {
                     longest = Number(m, 4);
-                    split = "(" + m.Groups[5].Value + ")";
+                    longestSplit = "(" + m.Groups[5].Value + ")";
                 }
             }
             if (fps.Count == 0) throw new TimeoutException($"no frame statistics during \"{phase}\"");
             var perDrawn = Math.Max(drawn, 1);
-            return new Row(phase, Harness.Median(fps), cpu / frames, drawn / frames, longest, split, calls / perDrawn, most, switches / perDrawn, clips / perDrawn,
-                measured ? bytes / frames : double.NaN, measured ? pixelsDrawn / perDrawn : double.NaN, measured ? pixelsMoved / perDrawn : double.NaN);
+            return new Row(phase, Harness.Median(fps), cpu / frames, drawn / frames, longest, longestSplit, calls / perDrawn, most, switches / perDrawn, clips / perDrawn,
+                measured ? bytes / frames : double.NaN, measured ? pixelsDrawn / perDrawn : double.NaN, measured ? pixelsMoved / perDrawn : double.NaN,
+                split ? updateBytes / frames : double.NaN, split ? drawBytes / frames : double.NaN);
         }
 
         private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, NumberStyles.Float, Inv);
@@ -406,6 +453,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
         public void MoveTo(Vector2 screen) => input.MoveTo(screen);
         public void Release() => input.Release();
         public void Back() => input.Back();
+        public void Key(string key) => input.Key(key);
 
         private string Xdotool(params string[] arguments) => input.Run(arguments);
 

@@ -291,7 +291,9 @@ public sealed class QuillvaneGame : Game
             if (frameFailures <= 5) log.Error("A frame failed: {0}", e);
             else if (frameFailures == 6) log.Error("Frames keep failing; further failures are not logged.");
         }
-        if (framesDrawn >= SettleFrames) sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        var updateBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (framesDrawn >= SettleFrames) sceneAllocated += updateBytes;
+        frameStats?.AddBytes(updateBytes, 0);
         audio?.Update();
         ShowHandOverClickable(scene.Events.HoverClickable);
 
@@ -367,7 +369,9 @@ public sealed class QuillvaneGame : Game
         CoverBars(width, height);
         DrawFontNotice();
         batch.Close();
-        if (framesDrawn >= SettleFrames) sceneAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        var drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (framesDrawn >= SettleFrames) sceneAllocated += drawBytes;
+        frameStats?.AddBytes(0, drawBytes);
     }
 
     /// <summary>Counts the frame, whether drawn or kept on screen from the last one.</summary>

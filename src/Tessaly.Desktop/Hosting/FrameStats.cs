@@ -8,7 +8,7 @@ namespace Tessaly.Desktop;
 /// longest frame (the start of an update to the end of the present after it, split into its update, draw and
 /// present), the draw calls per frame with the texture switches and clip changes that split them, how many
 /// frames were the last one again and left on screen, the bytes the main thread allocated per frame (this class's
-/// own lines left out), and the pixels drawn again and moved per drawn frame; and at once, each frame longer than 60 Hz allows, with its
+/// own lines left out; those of input and the scene's update, and of drawing, apart), and the pixels drawn again and moved per drawn frame; and at once, each frame longer than 60 Hz allows, with its
 /// number and split, and each that began more than two refreshes after the one before, so a benchmark can tell
 /// which moment of play it was. For benchmarks that watch the window.
 /// </summary>
@@ -39,6 +39,8 @@ public sealed class FrameStats
     private long ownBytes;
     private long pixelsDrawn;
     private long pixelsMoved;
+    private long updateBytes;
+    private long drawBytes;
     private long lastFrameStart;
 
     public FrameStats(ILog log)
@@ -65,6 +67,13 @@ public sealed class FrameStats
     }
 
     public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Bytes the main thread allocated in the frame's input and scene update, and in recording its drawing.</summary>
+    public void AddBytes(long update, long draw)
+    {
+        updateBytes += update;
+        drawBytes += draw;
+    }
 
     /// <summary>Drawing is done and the frame is about to be shown, with the draw calls it took; a kept frame is the
     /// last one again, left on screen without drawing.</summary>
@@ -112,15 +121,17 @@ public sealed class FrameStats
         log.Message("Frame stats: {0} frames in {1:0} ms, {2:0.0} fps, {3:0.000} ms CPU per frame, longest frame {4:0.00} ms "
                     + "(update {5:0.00}, draw {6:0.00}, present {7:0.00}), {8:0.0} draw calls per frame (at most {9}), "
                     + "split by {10:0.0} texture switches and {11:0.0} clip changes; {12} frames kept on screen from the one before; "
-                    + "{13:0.0} bytes allocated per frame on the main thread; {14:0} pixels drawn and {15:0} moved per drawn frame",
+                    + "{13:0.0} bytes allocated per frame on the main thread ({16:0.0} in input and the scene, {17:0.0} in drawing); "
+                    + "{14:0} pixels drawn and {15:0} moved per drawn frame",
             frames, elapsed, frames * 1000.0 / elapsed, (cpu - cpuAtWindowStart).TotalMilliseconds / frames, longestMs,
             longestUpdateMs, longestDrawMs, longestPresentMs, drawCalls / (double)frames, mostDrawCalls,
             textureSwitches / (double)frames, clipChanges / (double)frames, framesKept, allocated / (double)frames,
-            pixelsDrawn / (double)drawn, pixelsMoved / (double)drawn);
+            pixelsDrawn / (double)drawn, pixelsMoved / (double)drawn, updateBytes / (double)frames, drawBytes / (double)frames);
         // What this line itself allocated is not the frames'.
         allocatedAtWindowStart = GC.GetAllocatedBytesForCurrentThread();
         ownBytes = 0;
         pixelsDrawn = pixelsMoved = 0;
+        updateBytes = drawBytes = 0;
         windowStart = now;
         cpuAtWindowStart = cpu;
         frames = 0;
