@@ -14,6 +14,24 @@ public sealed class GameCenter : Component
 
     private IGameServices? Platform => Scene.Services.GameServices;
 
+    private bool earnedReported;
+
+    /// <summary>
+    /// A save can hold categories completed while their achievements were never reported (an older build, a save
+    /// brought from elsewhere): once the player is signed in, what the save already earns is reported, once a run.
+    /// Scores are not sent again, so no leaderboard counts a completion twice.
+    /// </summary>
+    public override void Update()
+    {
+        if (!earnedReported && Platform is { IsInitialized: true }) ReportEarned();
+    }
+
+    private void ReportEarned()
+    {
+        earnedReported = true;
+        SubmitToAchievements();
+    }
+
     public void SubmitToAchievements()
     {
         var manager = GameManager.Instance;
@@ -62,8 +80,15 @@ public sealed class GameCenter : Component
         var platform = Platform;
         if (platform is null) return;
         if (GameManager.TryGet(out var manager)) ReportProgress(manager, platform);
-        if (platform.IsInitialized) platform.ShowAchievementsUI();
-        else platform.Initialize();
+        if (!platform.IsInitialized)
+        {
+            platform.Initialize();
+            return;
+        }
+        // The panel opens with what the progress earns unlocked, also a category whose last level by position was
+        // completed before its others, which the completion itself does not report.
+        ReportEarned();
+        platform.ShowAchievementsUI();
     }
 
     public void ShareScreenshot()

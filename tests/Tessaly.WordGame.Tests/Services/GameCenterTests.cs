@@ -245,4 +245,45 @@ public sealed class GameCenterTests : IDisposable
         network.SceneObject.Scene.Destroy(network.SceneObject);
         world.Host.Step();
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_that_already_completes_a_category_unlocks_its_achievement_once_signed_in_and_reports_no_score(bool signInAtStart)
+    {
+        var world = Track(new GameWorld());
+        world.WriteSave(Tessaly.WordGame.Tests.SaveTexts.Save(("completedLevels", "[\"Tutorial_0\",\"Tutorial_1\"]")));
+        var (manager, client) = Start(world, scene => scene.FindObjectOfType<LocalGameServices>(includeInactive: true)!.SignInAtStart = signInAtStart);
+        var center = manager.GetComponent<GameCenter>()!;
+        world.Host.Step(3);
+
+        if (!signInAtStart)
+        {
+            Assert.False(client.IsUnlocked("沒有忘記廣東歌"));
+            center.OpenAchievements();
+            center.OpenAchievements();
+            Assert.Contains("● 沒有忘記廣東歌  已完成  (完成「Tutorial 歌」所有關卡)", client.ListText.Split('\n'));
+            client.CloseList();
+        }
+        world.Host.Step(3);
+        Assert.True(client.IsUnlocked("沒有忘記廣東歌"));
+        Assert.Equal(1, client.UnlockRequests);
+        Assert.Empty(client.ScoreHistory(GameServicesIds.LeaderboardName));
+    }
+
+    [Fact]
+    public void A_category_completed_before_its_last_level_by_position_shows_unlocked_when_the_panel_opens()
+    {
+        var world = Track(new GameWorld());
+        var (manager, client) = Start(world);
+        manager.StartLevel(GameWorld.Tutorial, 1);
+        world.FinishBoard();
+        manager.StartLevel(GameWorld.Tutorial, 0);
+        world.FinishBoard();
+        // The completion reports achievements only at the last level by position.
+        Assert.False(client.IsUnlocked("沒有忘記廣東歌"));
+
+        manager.GetComponent<GameCenter>()!.OpenAchievements();
+        Assert.Contains("● 沒有忘記廣東歌  已完成  (完成「Tutorial 歌」所有關卡)", client.ListText.Split('\n'));
+    }
 }
