@@ -41,6 +41,66 @@ public class SongWriterTests
         }
     }
 
+    [Theory]
+    [InlineData("zou2 san4 nei5 hou2 aa3 maa1 jat1 sai3 jan4 tin1 gwong1 soeng5 lok6", false)]
+    [InlineData("ceoi1 saan3 lei4 sau4 ngo5 hai2 maa5 tau4 dang2 nei5 faan1 lai4", true)]
+    [InlineData("sam1 sam1 ling4 ling4 jat6 sei3 saam1 ling4 gaa1 jan4", false)]
+    public void Whatever_the_contour_every_step_still_goes_the_way_its_tones_go(string reading, bool pentatonic)
+    {
+        var syllables = Syllables(reading);
+        var random = new Random(7);
+        for (var trial = 0; trial < 200; trial++)
+        {
+            var steps = ToneMelody.Steps(syllables, pentatonic, trial);
+            var target = Enumerable.Range(0, steps.Length).Select(_ => random.Next(-3, 4)).ToArray();
+            var shaped = ToneMelody.Contour(steps, target, -1, 7, largest: 4);
+            for (var i = 1; i < shaped.Length; i++)
+            {
+                Assert.True(ToneMelody.Agrees(syllables[i - 1].Tone, syllables[i].Tone, shaped[i - 1], shaped[i]), $"trial {trial}, syllable {i}");
+                // A step grows to a fifth at most, unless its rungs are already further apart.
+                var rung = Math.Abs(steps[i] - steps[i - 1]);
+                Assert.InRange(Math.Abs(shaped[i] - shaped[i - 1]), rung == 0 ? 0 : 1, Math.Max(rung, 4));
+            }
+            // Within the phrase's range: eight steps from its lowest note to its highest.
+            Assert.InRange(shaped.Max() - shaped.Min(), 0, 8);
+        }
+    }
+
+    [Theory]
+    [InlineData("ballad", 0)]
+    [InlineData("ballad", 3)]
+    [InlineData("pop", 1)]
+    [InlineData("rock", 2)]
+    [InlineData("martial", 0)]
+    [InlineData("drama", 4)]
+    [InlineData("children", 1)]
+    public void The_notes_a_syllable_carries_move_the_tune_without_singing_a_word_against_its_tones(string genre, int variant)
+    {
+        // A short lyric, sung in several passes: the case where one tune used to come back unchanged.
+        var plan = SongComposer.Compose(Request(genre, variant));
+        var (agree, pairs, _, _) = plan.ToneAgreement();
+        Assert.Equal(pairs, agree);
+
+        // The lead is one line: each note starts where the one before it ends or later, on the key's scale, and
+        // every syllable's own note comes before the notes it carries.
+        for (var i = 1; i < plan.Lead.Count; i++) Assert.True(plan.Lead[i].Start >= plan.Lead[i - 1].Start + plan.Lead[i - 1].Length, $"note {i} overlaps the one before");
+        Assert.All(plan.Lead, n => Assert.Contains(n.Pitch, plan.Scale));
+        Assert.All(plan.Lead, n => Assert.True(n.Length >= 1));
+        Assert.NotEqual(-1, plan.Lead[0].Syllable);
+        var sung = plan.Lead.Where(n => n.Syllable >= 0).Select(n => n.Syllable).ToList();
+        Assert.Equal(Enumerable.Range(0, 11).ToList(), sung.Take(11).ToList());
+        Assert.Contains(plan.Lead, n => n.Syllable < 0);
+
+        // The passes differ, the chorus's first one sits higher than the verse, and the song ends on the tonic.
+        var passes = plan.Lead.Where(n => n.Syllable >= 0).Chunk(11).Where(c => c.Length == 11).Select(c => string.Join(",", c.Select(n => n.Pitch))).ToList();
+        Assert.True(passes.Count >= 2 && passes.Distinct().Count() > 1, string.Join(" | ", passes));
+        var chorus = plan.ChorusBar * SongPlan.EighthsPerBar;
+        var verse = plan.Lead.Where(n => n.Start < chorus).Average(n => n.Pitch);
+        var first = plan.Lead.Where(n => n.Start >= chorus && n.Start < 2 * chorus - plan.Genre.IntroBars * SongPlan.EighthsPerBar).Average(n => n.Pitch);
+        Assert.True(first > verse + 2, $"the chorus at {first:0.0} against the verse at {verse:0.0}");
+        Assert.Equal(plan.Tonic % 12, plan.Lead[^1].Pitch % 12);
+    }
+
     [Fact]
     public void A_song_sings_its_words_in_order_follows_their_tones_and_is_the_same_every_time()
     {

@@ -4,10 +4,12 @@ namespace Tessaly.Authoring;
 
 /// <summary>
 /// Composes a level's song: an intro, a verse that sings the lyric's words in order, a chorus that sings its last
-/// phrases again a little higher (more passes when the song would be short), and a closing bar on the tonic.
-/// Each phrase's notes follow its syllables' tones (<see cref="ToneMelody"/>); its register is chosen to end on a
-/// stable note near the last phrase; a long last note of a rising or falling tone turns that way at its end.
-/// Checked syllables (-p, -t, -k) are sung short. One chord a bar, chosen to fit the melody.
+/// phrases again higher (more passes when the song would be short), and a closing bar on the tonic.
+/// Each phrase's notes follow its syllables' tones (<see cref="ToneMelody"/>), its rungs moved along a contour
+/// that changes from phrase to phrase; its register is chosen to end on a stable note near the last phrase. Notes
+/// carried on a syllable move the tune where the words leave it free: a passing note into a leap, a neighbour
+/// between two syllables on one pitch, a melisma on a phrase's held last syllable that turns the way its tone goes
+/// and leads to the next phrase. Checked syllables (-p, -t, -k) are sung short. One chord a bar, chosen to fit.
 /// </summary>
 public static class SongComposer
 {
@@ -57,30 +59,65 @@ public static class SongComposer
             for (var p = phrases.Count - take; p < phrases.Count; p++) sung.Add((p, pass % 2 == 0, p == phrases.Count - 1));
         }
 
-        var notes = new List<SungNote>();
+        // Each phrase as sung: its rungs moved along a contour of its own (so a repeated phrase comes back with
+        // another shape) and placed in the register that suits its place in the song.
+        var placed = new int[sung.Count][];
         var previousLast = tonic;
+        // The chorus sits about a fifth above the tonic, and at least a major third above where the verse sang.
+        var chorusCentre = tonic + 7.0;
         for (var s = 0; s < sung.Count; s++)
         {
             var (p, chorus, sectionEnd) = sung[s];
             var phrase = phrases[p];
+            var final = s == sung.Count - 1;
+            var ending = sectionEnd || final;
+            if (phrase.Pitches is { } own) placed[s] = own;
+            else
+            {
+                var steps = phrase.Steps!;
+                var shape = final ? Shape.Fall : Shapes[(s + variant) % Shapes.Length];
+                // Steps grow to a fifth at most (three steps of a five-note scale, four of a seven-note one).
+                var shaped = style.Pentatonic
+                    ? ToneMelody.Contour(steps, Target(steps.Length, shape, 1), -1, 6, largest: 3)
+                    : ToneMelody.Contour(steps, Target(steps.Length, shape, 2), -1, 7, largest: 4);
+                var centre = chorus ? chorusCentre : tonic + 1;
+                placed[s] = Place(shaped, scale, tonic, previousLast, centre, chorus, ending, final)
+                    ?? Place(steps, scale, tonic, previousLast, centre, chorus, ending, final)
+                    ?? throw new InvalidOperationException($"a phrase spanning {steps.Max() - steps.Min()} steps does not fit the lead's range");
+            }
+            previousLast = placed[s][^1];
+            if (s == chorusStart - 1) chorusCentre = Math.Max(chorusCentre, placed.Take(chorusStart).SelectMany(x => x).Average() + 4);
+        }
+
+        var notes = new List<SungNote>();
+        for (var s = 0; s < sung.Count; s++)
+        {
+            var phrase = phrases[sung[s].Phrase];
             var start = (style.IntroBars + s * PhraseBars) * SongPlan.EighthsPerBar;
-            var finalPhrase = s == sung.Count - 1;
-            var pitches = phrase.Pitches ?? Place(phrase.Steps!, scale, intervals.Length, tonic, previousLast, chorus, sectionEnd || finalPhrase);
+            var pitches = placed[s];
             for (var n = 0; n < phrase.Rhythm.Count; n++)
             {
                 var (at, length, syllable) = phrase.Rhythm[n];
-                var pitch = pitches[n];
                 var isLast = n == phrase.Rhythm.Count - 1;
-                var turn = isLast && length >= 4 && syllable >= 0 && phrase.Pitches is null ? Turn(syllables[syllable].Syllable.Tone) : 0;
-                if (turn != 0 && Array.IndexOf(scale, pitch) is var k and >= 0 && k + turn >= 0 && k + turn < scale.Length)
+                var k = Array.IndexOf(scale, pitches[n]);
+                if (phrase.Pitches is not null || syllable < 0 || k < 0)
                 {
-                    var first = length - length / 3;
-                    notes.Add(new SungNote(start + at, first, pitch, syllable, n == 0));
-                    notes.Add(new SungNote(start + at + first, length - first, scale[k + turn], -1, false));
+                    notes.Add(new SungNote(start + at, length, pitches[n], syllable, n == 0));
+                    continue;
                 }
-                else notes.Add(new SungNote(start + at, length, pitch, syllable, n == 0));
+                // Where the tune goes next: the next syllable, or after a phrase's last the next phrase's first.
+                var next = !isLast ? Array.IndexOf(scale, pitches[n + 1]) : s + 1 < sung.Count ? Array.IndexOf(scale, placed[s + 1][0]) : -1;
+                var tone = syllables[syllable].Syllable.Tone;
+                var carried = isLast ? Melisma(k, tone, length, next, scale.Length, final: s == sung.Count - 1) : Passing(k, tone, length, next, scale.Length, style);
+                var own = length - carried.Sum(c => c.Length);
+                notes.Add(new SungNote(start + at, own, pitches[n], syllable, n == 0));
+                var t = start + at + own;
+                foreach (var (index, eighths) in carried)
+                {
+                    notes.Add(new SungNote(t, eighths, scale[index], -1, false));
+                    t += eighths;
+                }
             }
-            previousLast = pitches[^1];
         }
 
         var bars = style.IntroBars + sung.Count * PhraseBars + 1;
@@ -215,11 +252,10 @@ public static class SongComposer
         static int Lead(int pitch) => pitch < 64 ? pitch + 12 : pitch;
     }
 
-    /// <summary>The phrase's pitches: its steps on the scale from the base that sits best.</summary>
-    private static int[] Place(int[] steps, int[] scale, int degreesPerOctave, int tonic, int previousLast, bool chorus, bool ending)
+    /// <summary>The phrase's pitches: its steps on the scale from the base that sits best, or null where none fits.</summary>
+    /// <param name="centre">Where the phrase's mean pitch would like to be; the chorus is held to its centre more firmly.</param>
+    private static int[]? Place(int[] steps, int[] scale, int tonic, int previousLast, double centre, bool chorus, bool ending, bool final)
     {
-        var span = steps.Max() - steps.Min();
-        var centre = tonic + (chorus ? 6 : 1);
         var best = 0;
         var bestScore = double.NegativeInfinity;
         for (var b = -steps.Min(); b + steps.Max() < scale.Length; b++)
@@ -228,21 +264,86 @@ public static class SongComposer
             var last = scale[b + steps[^1]];
             var mean = steps.Average(s => scale[b + s]);
             var degree = (((last - tonic) % 12) + 12) % 12;
-            var score = -Math.Abs(mean - centre) / 3.0 - Math.Max(0, Math.Abs(first - previousLast) - 5) / 2.0;
-            if (degree == 0) score += ending ? 4 : 1;
-            else if (degree is 7 or 3 or 4) score += ending ? 0.5 : 1;
+            // A chorus may leap up to its register and need not close on the tonic as firmly as the song does.
+            var score = -Math.Abs(mean - centre) / (chorus ? 1.0 : 2.0) - Math.Max(0, Math.Abs(first - previousLast) - 5) / (chorus ? 4.0 : 2.0);
+            // A phrase that starts where the last one ended would run one pitch on across the breath.
+            if (first == previousLast) score -= 3;
+            // The song closes on the tonic. Elsewhere, the tonic an octave off the phrase's register is no close
+            // worth leaving the register for.
+            if (degree == 0 && final) score += 12;
+            else if (degree == 0 && Math.Abs(last - centre) <= 7) score += ending ? (chorus ? 2 : 4) : 1;
+            else if (degree is 0 or 7 or 3 or 4) score += ending ? 0.5 : 1;
             if (score > bestScore)
             {
                 bestScore = score;
                 best = b;
             }
         }
-        if (bestScore == double.NegativeInfinity) throw new InvalidOperationException($"a phrase spanning {span} steps does not fit the lead's range");
-        return steps.Select(s => scale[best + s]).ToArray();
+        return bestScore == double.NegativeInfinity ? null : steps.Select(s => scale[best + s]).ToArray();
     }
 
-    // A long last note of a rising tone (2, 5) lifts a step at its end, of the falling tone 4 drops one.
-    private static int Turn(int tone) => tone switch { 2 or 5 => 1, 4 => -1, _ => 0 };
+    private enum Shape { Arch, Rise, LateArch, Fall }
+
+    // The shapes phrases take in turn; a section's last phrase falls to its close.
+    private static readonly Shape[] Shapes = [Shape.Arch, Shape.Rise, Shape.LateArch];
+
+    /// <summary>How far above its rung each of a phrase's syllables would like to sit, in scale steps.</summary>
+    private static int[] Target(int count, Shape shape, int height)
+    {
+        var target = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            var x = count == 1 ? 0.5 : i / (double)(count - 1);
+            var y = shape switch
+            {
+                Shape.Arch => Math.Sin(Math.PI * x),
+                Shape.Rise => x,
+                Shape.LateArch => x < 0.7 ? x / 0.7 : (1 - x) / 0.3,
+                _ => 1 - x,
+            };
+            target[i] = (int)Math.Round(height * y);
+        }
+        return target;
+    }
+
+    /// <summary>
+    /// What a syllable held two eighths or more carries on after its own note (scale index, eighths): a passing
+    /// note into a leap to the next syllable, or, on a word's lengthened end, a neighbour note between two
+    /// syllables that share a pitch.
+    /// </summary>
+    private static List<(int Index, int Length)> Passing(int k, int tone, int length, int next, int scaleLength, GenreStyle style)
+    {
+        if (length < 2 || next < 0) return [];
+        var neighbour = tone is 2 or 5 ? k + 1 : k - 1;
+        if (Math.Abs(next - k) >= 2) return [(k + Math.Sign(next - k), 1)];
+        // The neighbour goes the way a rising tone goes, below the note for the others (a level tone may droop).
+        // Pentatonic tunes (children's, martial) stay plain where they stand still.
+        if (next == k && length > style.EighthsPerSyllable && !style.Pentatonic && neighbour >= 0 && neighbour < scaleLength) return [(neighbour, 1)];
+        return [];
+    }
+
+    /// <summary>
+    /// The melisma on a phrase's held last syllable (scale index, eighths): a rising tone (2, 5) lifts a step, the
+    /// falling tone 4 drops one, a level tone droops a step (and comes back on a long note); a long one then leads toward the next phrase's
+    /// first note, and the song's last note comes back to where it began, on the tonic.
+    /// </summary>
+    private static List<(int Index, int Length)> Melisma(int k, int tone, int length, int next, int scaleLength, bool final)
+    {
+        if (length < 3) return [];
+        var turn = tone is 2 or 5 ? k + 1 : k - 1;
+        // At the edge of the lead's range the syllable is held as it is.
+        if (turn < 0 || turn >= scaleLength) return [];
+        var moves = new List<int> { turn };
+        if (tone is 1 or 3 or 6 && length >= 4) moves.Add(k);
+        if (!final && next >= 0 && length >= 6 && moves.Count > 0 && Math.Abs(next - moves[^1]) >= 2) moves.Add(moves[^1] + Math.Sign(next - moves[^1]));
+        if (final && moves.Count > 0 && moves[^1] != k) moves.Add(k);
+        // The syllable keeps at least half the note; what does not fit is left out (at the song's end, all of it).
+        var room = length / 2;
+        if (moves.Count > room) moves = final ? [] : moves.Take(room).ToList();
+        var result = new List<(int, int)>();
+        for (var i = 0; i < moves.Count; i++) result.Add((moves[i], i < moves.Count - 1 ? 1 : room - (moves.Count - 1)));
+        return result;
+    }
 
     private static int[] ScalePitches(int tonic, int[] intervals, int low, int high)
     {

@@ -34,12 +34,12 @@ internal static class SongFigures
 
     private static void WriteMelodies(List<SongPlan> plans, TextWriter output)
     {
-        output.WriteLine("melodies by genre, min/median/max: lead notes a second, distinct pitches, range in semitones, longest run of one pitch");
+        output.WriteLine("melodies by genre, min/median/max: lead notes a second, distinct pitches, range in semitones, longest run of one pitch, largest leap in a phrase, chorus over verse (semitones)");
         foreach (var genre in plans.GroupBy(p => p.Genre.Name).OrderBy(g => g.Key, StringComparer.Ordinal))
         {
             var shapes = genre.Select(MelodyShape.Of).ToList();
             output.WriteLine($"  {genre.Key,-9} {Spread(shapes.Select(s => s.NotesPerSecond), "0.00")}  {Spread(shapes.Select(s => (double)s.Pitches), "0")}  "
-                + $"{Spread(shapes.Select(s => (double)s.Range), "0")}  {Spread(shapes.Select(s => (double)s.LongestRun), "0")}");
+                + $"{Spread(shapes.Select(s => (double)s.Range), "0")}  {Spread(shapes.Select(s => (double)s.LongestRun), "0")}  {Spread(shapes.Select(s => (double)s.LargestLeap), "0")}  {Spread(shapes.Select(s => s.ChorusLift), "0.0")}");
         }
         var plain = plans.Select(p => (p.Name, Shape: MelodyShape.Of(p))).Where(s => s.Shape.Monotonous).ToList();
         output.WriteLine($"melodies: {plain.Count} monotonous (fewer than {MelodyShape.FewestPitches} pitches, or one pitch {MelodyShape.LongestPlainRun + 1} times or more in a row)"
