@@ -93,7 +93,7 @@ public sealed class InputBridge
             case HostInputKind.FingerDown:
                 if (mouseDown) input.PointerUp(lastPointer);
                 mouseDown = false;
-                input.PointerDown(lastPointer);
+                input.PointerDown(lastPointer, touch: true);
                 break;
             case HostInputKind.FingerMove:
                 input.PointerMove(lastPointer);

@@ -41,6 +41,12 @@ public sealed class InputState
     /// <summary>The primary pointer was released since the last frame ended.</summary>
     public bool PointerReleasedThisFrame { get; private set; }
 
+    /// <summary>
+    /// What the player last pressed with, so that a hint can speak of it: a press of the pointer says mouse or finger,
+    /// a key that moves the focus says keys (a shortcut or the back key does not). A mouse until anything is pressed.
+    /// </summary>
+    public InputSource LastSource { get; private set; } = InputSource.Mouse;
+
     /// <summary>Mouse wheel movement in this frame, in notches; positive turns the wheel away from the user.</summary>
     public float ScrollDelta { get; private set; }
 
@@ -57,9 +63,13 @@ public sealed class InputState
     {
         if (key == Key.None) return;
         if (!repeat) presses[(int)key]++;
+        if (MovesFocus(key)) LastSource = InputSource.Keyboard;
         held[(int)key] = true;
         keyEvents.Add(new KeyInput(key, true, repeat));
     }
+
+    private static bool MovesFocus(Key key) =>
+        key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Tab or Key.Home or Key.End or Key.PageUp or Key.PageDown;
 
     public void KeyUp(Key key)
     {
@@ -71,8 +81,10 @@ public sealed class InputState
     /// <summary>Something has acted on this frame's presses of the key; <see cref="WasPressed"/> no longer reports them.</summary>
     public void Consume(Key key) => presses[(int)key] = 0;
 
-    public void PointerDown(Vector2 screen)
+    /// <param name="touch">The press is a finger's on a touch screen, not the mouse's.</param>
+    public void PointerDown(Vector2 screen, bool touch = false)
     {
+        LastSource = touch ? InputSource.Touch : InputSource.Mouse;
         PointerPosition = screen;
         PointerHeld = true;
         PointerPressedThisFrame = true;

@@ -229,6 +229,13 @@ public static partial class ScreensSceneBuilder
         var text = LabelIn(k, strip, "Text", k.Texts[TextKeys.GameTutorial], GameTheme.BodySize, GameTheme.TextLight, TextAnchor.MiddleLeft, left: 200, right: 30);
         text.BestFit = true;
         text.MinFontSize = 26;
+        strip.AddComponent<InputHint>(h =>
+        {
+            h.text = text;
+            h.touch = k.Texts[TextKeys.GameTutorial];
+            h.mouse = k.Texts[TextKeys.GameTutorialMouse];
+            h.keyboard = k.Texts[TextKeys.GameTutorialKeys];
+        });
         strip.SetActive(false);
         return strip;
     }

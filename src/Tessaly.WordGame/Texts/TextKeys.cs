@@ -51,7 +51,10 @@ public static class TextKeys
     public const string GameStopSong = "game.stopSong";
     public const string GameUnlockCost = "game.unlockCost";
     public const string GameNoSong = "game.noSong";
+    /// <summary>How to play, under the tutorial's board: for a finger, and for a mouse or the keys.</summary>
     public const string GameTutorial = "game.tutorial";
+    public const string GameTutorialMouse = "game.tutorialMouse";
+    public const string GameTutorialKeys = "game.tutorialKeys";
     public const string GameDailyPuzzleLine = "game.dailyPuzzleLine";
 
     public const string CompleteTitle = "complete.title";

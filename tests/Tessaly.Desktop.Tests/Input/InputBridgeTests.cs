@@ -89,6 +89,10 @@ public sealed class InputBridgeTests : IDisposable
         Events(HostInputEvent.FingerMove(3, 343 / 800f, 560 / 700f), HostInputEvent.FingerUp(4, 0.9f, 0.9f));
         Events(HostInputEvent.FingerUp(3, 343 / 800f, 560 / 700f));
         Assert.Equal(["down 100 100", "begin", "drag 140 140", "up 140 140", "end"], events.Select(e => e.Replace(".0001", "").Replace(".9999", "")).ToArray());
+        // A finger's press says touch, so that hints speak of fingers; the mouse's says mouse again.
+        Assert.Equal(InputSource.Touch, host.Scene.Input.LastSource);
+        Events(HostInputEvent.MouseDown(10, 10), HostInputEvent.MouseUp(10, 10));
+        Assert.Equal(InputSource.Mouse, host.Scene.Input.LastSource);
     }
 
     [Theory]
