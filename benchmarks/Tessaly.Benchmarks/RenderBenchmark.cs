@@ -258,6 +258,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
             play.Back();
             Thread.Sleep(700);
         }
+        if (play.LineWith("Warm-up:") is { } warmUp) Console.WriteLine("  " + warmUp[warmUp.IndexOf("Warm-up:", StringComparison.Ordinal)..]);
         Console.WriteLine("  " + (play.Exited ? play.LineWith("Main thread allocated") ?? "(the host reported no allocations)" : "(the game did not quit on the back key)"));
         return rows;
     }

@@ -237,20 +237,23 @@ public static partial class ScreensSceneBuilder
 
     /// <summary>
     /// A vinyl record that can turn: the record fills <paramref name="o"/> about its centre, with a light mark on its
-    /// label and a glint across its grooves, so that its turning shows.
+    /// label and a glint across its grooves, so that its turning shows. Only the mark and the glint turn: the rest is
+    /// round about the centre and looks the same at any angle, and kept still it is not drawn again every frame.
     /// </summary>
     private static Spinner TurningVinyl(Kit k, SceneObject o, Color label)
     {
         var disc = k.Node("Disc", o);
         Fill(disc);
         VinylIcon(k, disc, label);
-        var glint = k.Node("Glint", disc);
+        var turning = k.Node("Turning", disc);
+        Fill(turning);
+        var glint = k.Node("Glint", turning);
         Anchored(glint, 0.47f, 0.56f, 0.53f, 0.95f);
         Picture(glint, GameTheme.CapsuleSprite(k.Scene), new Color(1, 1, 1, 0.16f));
-        var mark = k.Node("Mark", disc);
+        var mark = k.Node("Mark", turning);
         Anchored(mark, 0.56f, 0.44f, 0.62f, 0.50f);
         Picture(mark, GameTheme.CircleSprite(k.Scene), GameTheme.Paper);
-        return disc.AddComponent<Spinner>();
+        return turning.AddComponent<Spinner>();
     }
 
     /// <summary>
