@@ -65,6 +65,17 @@ public sealed class RectTransform : Transform
         SetSizeWithCurrentAnchors(Axis.Vertical, size.Y);
     }
 
+    /// <summary>A fixed size whose pivot sits at one anchor point of the parent, moved from it by <paramref name="offset"/>.</summary>
+    public void PlaceAt(Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 offset)
+    {
+        anchorMin = anchor;
+        anchorMax = anchor;
+        this.pivot = pivot;
+        sizeDelta = size;
+        anchoredPosition = offset;
+        Changed();
+    }
+
     /// <summary>Anchors to all four edges of the parent with no margin.</summary>
     public void Stretch()
     {

@@ -407,14 +407,7 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
     }
 
     private static void Place(SceneObject o, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 offset)
-    {
-        var r = o.RectTransform!;
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.Pivot = pivot;
-        r.SizeDelta = size;
-        r.AnchoredPosition = offset;
-    }
+        => o.RectTransform!.PlaceAt(anchor, pivot, size, offset);
 
     private sealed class BannerBand(BannerView view, SceneObject band, Text headline, Text testMark)
     {

@@ -640,12 +640,5 @@ public sealed class LocalGameServices : Component, IGameServices
     }
 
     private static void Place(SceneObject o, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        var r = o.RectTransform!;
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.SizeDelta = size;
-        r.AnchoredPosition = offset;
-    }
+        => o.RectTransform!.PlaceAt(anchor, new Vector2(0.5f, 0.5f), size, offset);
 }

@@ -197,12 +197,5 @@ internal sealed class ServicesListPanel
     }
 
     private static void Place(SceneObject o, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        var r = o.RectTransform!;
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.SizeDelta = size;
-        r.AnchoredPosition = offset;
-    }
+        => o.RectTransform!.PlaceAt(anchor, new Vector2(0.5f, 0.5f), size, offset);
 }

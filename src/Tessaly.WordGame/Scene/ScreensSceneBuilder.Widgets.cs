@@ -53,11 +53,7 @@ public static partial class ScreensSceneBuilder
     private static RectTransform At(SceneObject o, Vector2 anchor, Vector2 pivot, float x, float y, float width, float height)
     {
         var r = o.RectTransform!;
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.Pivot = pivot;
-        r.SizeDelta = new Vector2(width, height);
-        r.AnchoredPosition = new Vector2(x, y);
+        r.PlaceAt(anchor, pivot, new Vector2(width, height), new Vector2(x, y));
         return r;
     }
 
