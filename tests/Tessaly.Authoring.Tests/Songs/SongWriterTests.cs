@@ -67,17 +67,23 @@ public class SongWriterTests
     }
 
     [Theory]
-    [InlineData("ballad", 0)]
-    [InlineData("ballad", 3)]
-    [InlineData("pop", 1)]
-    [InlineData("rock", 2)]
-    [InlineData("martial", 0)]
-    [InlineData("drama", 4)]
-    [InlineData("children", 1)]
-    public void The_notes_a_syllable_carries_move_the_tune_without_singing_a_word_against_its_tones(string genre, int variant)
+    [InlineData("ballad", 0, false)]
+    [InlineData("ballad", 3, true)]
+    [InlineData("pop", 1, false)]
+    [InlineData("pop", 2, true)]
+    [InlineData("rock", 2, false)]
+    [InlineData("martial", 0, false)]
+    [InlineData("drama", 4, true)]
+    [InlineData("children", 1, false)]
+    public void The_notes_a_syllable_carries_move_the_tune_without_singing_a_word_against_its_tones(string genre, int variant, bool lowLevel)
     {
-        // A short lyric, sung in several passes: the case where one tune used to come back unchanged.
-        var plan = SongComposer.Compose(Request(genre, variant));
+        // A short lyric, sung in several passes: the case where one tune used to come back unchanged. The other
+        // lyric is all low level syllables (tone 6), its word ends and its last held long.
+        var request = lowLevel
+            ? Request(genre, variant) with { Words = ["夜夜", "路上", "共度", "漫漫"], Readings = ["je6 je6", "lou6 soeng6", "gung6 dou6", "maan6 maan6"] }
+            : Request(genre, variant);
+        var plan = SongComposer.Compose(request);
+        var count = plan.Syllables.Count;
         var (agree, pairs, _, _) = plan.ToneAgreement();
         Assert.Equal(pairs, agree);
 
@@ -88,11 +94,22 @@ public class SongWriterTests
         Assert.All(plan.Lead, n => Assert.True(n.Length >= 1));
         Assert.NotEqual(-1, plan.Lead[0].Syllable);
         var sung = plan.Lead.Where(n => n.Syllable >= 0).Select(n => n.Syllable).ToList();
-        Assert.Equal(Enumerable.Range(0, 11).ToList(), sung.Take(11).ToList());
+        Assert.Equal(Enumerable.Range(0, count).ToList(), sung.Take(count).ToList());
         Assert.Contains(plan.Lead, n => n.Syllable < 0);
+        // A low level syllable (tone 6) that carries notes ends on its own pitch or heads on to the next syllable:
+        // left lower, it would be heard as the low falling tone 4.
+        for (var i = 0; i < plan.Lead.Count; i++)
+        {
+            var own = plan.Lead[i];
+            if (own.Syllable < 0 || plan.Syllables[own.Syllable].Syllable.Tone != 6) continue;
+            var carried = plan.Lead.Skip(i + 1).TakeWhile(n => n.Syllable < 0).ToList();
+            var next = plan.Lead.Skip(i + 1 + carried.Count).FirstOrDefault(n => !n.PhraseStart && n.Syllable >= 0);
+            if (carried.Count == 0 || carried[^1].Pitch >= own.Pitch) continue;
+            Assert.True(next.Length > 0 && next.Pitch < carried[^1].Pitch, $"the tone-6 syllable at {own.Start} is left below its pitch");
+        }
 
         // The passes differ, the chorus's first one sits higher than the verse, and the song ends on the tonic.
-        var passes = plan.Lead.Where(n => n.Syllable >= 0).Chunk(11).Where(c => c.Length == 11).Select(c => string.Join(",", c.Select(n => n.Pitch))).ToList();
+        var passes = plan.Lead.Where(n => n.Syllable >= 0).Chunk(count).Where(c => c.Length == count).Select(c => string.Join(",", c.Select(n => n.Pitch))).ToList();
         Assert.True(passes.Count >= 2 && passes.Distinct().Count() > 1, string.Join(" | ", passes));
         var chorus = plan.ChorusBar * SongPlan.EighthsPerBar;
         var verse = plan.Lead.Where(n => n.Start < chorus).Average(n => n.Pitch);

@@ -314,22 +314,26 @@ public static class SongComposer
     private static List<(int Index, int Length)> Passing(int k, int tone, int length, int next, int scaleLength, GenreStyle style)
     {
         if (length < 2 || next < 0) return [];
-        var neighbour = tone is 2 or 5 ? k + 1 : k - 1;
         if (Math.Abs(next - k) >= 2) return [(k + Math.Sign(next - k), 1)];
-        // The neighbour goes the way a rising tone goes, below the note for the others (a level tone may droop).
+        // The neighbour goes the way a rising tone goes, below the note for the falling tone and the high and mid
+        // level ones; the low level tone 6 stays level, since drooping it would sing the low falling tone 4.
         // Pentatonic tunes (children's, martial) stay plain where they stand still.
-        if (next == k && length > style.EighthsPerSyllable && !style.Pentatonic && neighbour >= 0 && neighbour < scaleLength) return [(neighbour, 1)];
-        return [];
+        if (next != k || length <= style.EighthsPerSyllable || style.Pentatonic || tone == 6) return [];
+        var neighbour = tone is 2 or 5 ? k + 1 : k - 1;
+        return neighbour >= 0 && neighbour < scaleLength ? [(neighbour, 1)] : [];
     }
 
     /// <summary>
     /// The melisma on a phrase's held last syllable (scale index, eighths): a rising tone (2, 5) lifts a step, the
-    /// falling tone 4 drops one, a level tone droops a step (and comes back on a long note); a long one then leads toward the next phrase's
-    /// first note, and the song's last note comes back to where it began, on the tonic.
+    /// falling tone 4 drops one, a level tone dips a step and, on a note of four eighths or more, comes back (the
+    /// low level tone 6 only so); a long one then leads toward the next phrase's first note, and the song's last
+    /// note comes back to where it began, on the tonic.
     /// </summary>
     private static List<(int Index, int Length)> Melisma(int k, int tone, int length, int next, int scaleLength, bool final)
     {
         if (length < 3) return [];
+        // Tone 6 only turns about its note and comes back, as a droop would sing it as tone 4.
+        if (tone == 6 && length < 4) return [];
         var turn = tone is 2 or 5 ? k + 1 : k - 1;
         // At the edge of the lead's range the syllable is held as it is.
         if (turn < 0 || turn >= scaleLength) return [];
