@@ -76,6 +76,22 @@ public sealed class RectTransform : Transform
         Changed();
     }
 
+    /// <summary>Moves the lower edge up by <paramref name="by"/> UI units (down when negative); the upper edge stays.</summary>
+    public void RaiseBottomEdge(float by)
+    {
+        sizeDelta.Y -= by;
+        anchoredPosition.Y += by * (1 - pivot.Y);
+        Changed();
+    }
+
+    /// <summary>Moves the upper edge up by <paramref name="by"/> UI units (down when negative); the lower edge stays.</summary>
+    public void RaiseTopEdge(float by)
+    {
+        sizeDelta.Y += by;
+        anchoredPosition.Y += by * pivot.Y;
+        Changed();
+    }
+
     /// <summary>Anchors to all four edges of the parent with no margin.</summary>
     public void Stretch()
     {

@@ -52,13 +52,7 @@ public sealed class BottomClearance : Component
             return;
         }
         if (RectTransform is not { } rect) return;
-        if (mode == Mode.Move)
-        {
-            rect.AnchoredPosition = rect.AnchoredPosition with { Y = rect.AnchoredPosition.Y + change };
-            return;
-        }
-        // The bottom edge up by the change: the height shrinks by it, and the pivot's place follows its share.
-        rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y - change };
-        rect.AnchoredPosition = rect.AnchoredPosition with { Y = rect.AnchoredPosition.Y + change * (1 - rect.Pivot.Y) };
+        if (mode == Mode.Move) rect.AnchoredPosition = rect.AnchoredPosition with { Y = rect.AnchoredPosition.Y + change };
+        else rect.RaiseBottomEdge(change);
     }
 }

@@ -58,11 +58,8 @@ public sealed class ChoicePopup : Popup
         icon.SetActive(show);
         var raise = show ? 0f : iconRoom;
         if (raise == messageRaised || messageText?.RectTransform is not { } rect) return;
-        var change = raise - messageRaised;
+        rect.RaiseTopEdge(raise - messageRaised);
         messageRaised = raise;
-        // The top edge up by the change, the bottom where it is.
-        rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y + change };
-        rect.AnchoredPosition = rect.AnchoredPosition with { Y = rect.AnchoredPosition.Y + change * rect.Pivot.Y };
     }
 
     /// <summary>The first answer: closes the popup and does what it offered.</summary>

@@ -100,10 +100,8 @@ public sealed class UIScreenGame : UIScreen, IKeyHandler
         tutorial?.SetActive(isTutorial);
         var room = isTutorial ? tutorialBoardRoom : 0f;
         if (room == boardRoom || boardArea?.RectTransform is not { } rect) return;
-        var change = room - boardRoom;
+        rect.RaiseBottomEdge(room - boardRoom);
         boardRoom = room;
-        rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y - change };
-        rect.AnchoredPosition = rect.AnchoredPosition with { Y = rect.AnchoredPosition.Y + change * (1 - rect.Pivot.Y) };
     }
 
     public override void Update()

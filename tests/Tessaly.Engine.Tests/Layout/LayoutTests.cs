@@ -337,4 +337,28 @@ public sealed class LayoutTests
 
         Near(new[] { (parentWidth - width) / 2, (parentHeight - height) / 2, width, height }, Box(parent, fitted));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.5f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0.5f, 0.5f, 1f)]
+    [InlineData(0f, 1f, 0.3f)]
+    public void Raising_one_edge_moves_it_alone_whatever_the_anchors_and_pivot(float anchorMin, float anchorMax, float pivot)
+    {
+        using var host = new HeadlessHost();
+        var parent = Ui.Rect(Ui.Canvas(host), "Parent", 400, 300);
+        var r = Ui.Rect(parent.SceneObject, "Part", 100, 80, 10, 20);
+        r.AnchorMin = new Vector2(0, anchorMin);
+        r.AnchorMax = new Vector2(1, anchorMax);
+        r.Pivot = new Vector2(0.5f, pivot);
+        var before = Ui.Edges(r);
+
+        r.RaiseBottomEdge(30);
+        var raised = Ui.Edges(r);
+        r.RaiseTopEdge(-12);
+        var lowered = Ui.Edges(r);
+
+        Near([before.Bottom + 30, before.Top], [raised.Bottom, raised.Top]);
+        Near([raised.Bottom, raised.Top - 12], [lowered.Bottom, lowered.Top]);
+    }
 }

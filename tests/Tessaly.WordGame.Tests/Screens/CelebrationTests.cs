@@ -57,13 +57,7 @@ public sealed class CelebrationTests : IDisposable
     [Fact]
     public void Confetti_under_a_full_screen_ad_flies_once_the_ad_is_closed()
     {
-        LocalAdNetwork network = null!;
-        world.Start(w =>
-        {
-            network = w.Scene.FindObjectOfType<LocalAdNetwork>(includeInactive: true)!;
-            network.LoadDelayMinMilliseconds = 10;
-            network.LoadDelayMaxMilliseconds = 20;
-        }, ads: true);
+        var network = world.StartWithQuickAds();
         world.Manager.ShowTutorial = false;
         IFullScreenAd? ad = null;
         network.LoadInterstitial("unit", new AdRequest(), (a, _) => ad = a);
@@ -93,13 +87,7 @@ public sealed class CelebrationTests : IDisposable
         catalogue["settings"]!["ads"]!["enableInterstitial"] = true;
         catalogue["settings"]!["ads"]!["interstitialAdUnitId"] = "house-interstitial";
         File.WriteAllText(path, catalogue.ToJsonString());
-        LocalAdNetwork network = null!;
-        world.Start(w =>
-        {
-            network = w.Scene.FindObjectOfType<LocalAdNetwork>(includeInactive: true)!;
-            network.LoadDelayMinMilliseconds = 10;
-            network.LoadDelayMaxMilliseconds = 20;
-        }, ads: true);
+        var network = world.StartWithQuickAds();
         world.Manager.ShowTutorial = false;
         world.Host.RunFor(100);
         Assert.True(network.WaitForNotifications(TimeSpan.FromSeconds(10)));

@@ -86,13 +86,7 @@ public sealed class OverlayTests
     public void A_full_screen_ad_takes_the_back_key_from_the_game_and_closes_only_once_it_may(bool rewarded)
     {
         using var world = new ScreensWorld();
-        LocalAdNetwork network = null!;
-        world.Start(w =>
-        {
-            network = w.Scene.FindObjectOfType<LocalAdNetwork>(includeInactive: true)!;
-            network.LoadDelayMinMilliseconds = 10;
-            network.LoadDelayMaxMilliseconds = 20;
-        }, ads: true);
+        var network = world.StartWithQuickAds();
         world.Play(ScreensWorld.Night, 0);
         IFullScreenAd? ad = null;
         if (rewarded) network.LoadRewarded("unit", new AdRequest(), (a, _) => ad = a);

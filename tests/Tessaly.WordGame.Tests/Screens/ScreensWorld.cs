@@ -101,6 +101,19 @@ internal sealed class ScreensWorld : IDisposable
         return this;
     }
 
+    /// <summary>Starts with ads, their network loading within 10 to 20 ms; returns the network.</summary>
+    public Tessaly.Platform.Local.LocalAdNetwork StartWithQuickAds()
+    {
+        Tessaly.Platform.Local.LocalAdNetwork network = null!;
+        Start(w =>
+        {
+            network = w.Scene.FindObjectOfType<Tessaly.Platform.Local.LocalAdNetwork>(includeInactive: true)!;
+            network.LoadDelayMinMilliseconds = 10;
+            network.LoadDelayMaxMilliseconds = 20;
+        }, ads: true);
+        return network;
+    }
+
     /// <summary>Runs frames until every slide and popup animation is over.</summary>
     public void Settle() => Host.RunFor(1000);
 

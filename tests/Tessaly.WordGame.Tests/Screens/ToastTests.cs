@@ -42,13 +42,7 @@ public sealed class ToastTests : IDisposable
     [Fact]
     public void A_toast_under_a_full_screen_ad_waits_for_the_ad_to_close_before_its_time_runs()
     {
-        LocalAdNetwork network = null!;
-        world.Start(w =>
-        {
-            network = w.Scene.FindObjectOfType<LocalAdNetwork>(includeInactive: true)!;
-            network.LoadDelayMinMilliseconds = 10;
-            network.LoadDelayMaxMilliseconds = 20;
-        }, ads: true);
+        var network = world.StartWithQuickAds();
         IFullScreenAd? ad = null;
         network.LoadInterstitial("unit", new AdRequest(), (a, _) => ad = a);
         world.Host.RunFor(100);
