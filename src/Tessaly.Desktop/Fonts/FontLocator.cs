@@ -133,15 +133,14 @@ public sealed class FontLocator
         return font is { HasChinese: true } ? font : null;
     }
 
-    /// <summary>Reads a font file and copies out the face; logs and returns null when the file is unusable.</summary>
+    /// <summary>Reads the measures of a face of a font file; logs and returns null when the file is unusable.</summary>
     public LoadedFont? Load(string file, int faceIndex, string origin)
     {
         try
         {
-            var face = FontCollection.ReadFace(file, faceIndex, out var collection);
-            var info = new SfntFont(face);
+            var info = new SfntFont(FontCollection.ReadMeasures(file, faceIndex, out var collection));
             var source = collection ? $"{file}:{faceIndex}" : file;
-            return new LoadedFont(face, info, source, info.HasGlyph(ProbeCharacter));
+            return new LoadedFont(Path.GetFullPath(file), faceIndex, info, source, info.HasGlyph(ProbeCharacter));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or OverflowException)
         {

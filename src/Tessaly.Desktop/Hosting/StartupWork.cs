@@ -30,8 +30,8 @@ public static class StartupWork
         // The faces are made while the scene is built; the scene's layout waits for the font's measures only when
         // it first measures a text.
         var measuring = fonts.ContinueWith(t => t.Result.Regular is { } r ? new FontTextMeasurer(r.Info) : null, TaskScheduler.Default);
-        var regular = fonts.ContinueWith(t => t.Result.Regular is { } r ? new FontFace(r) : null, TaskScheduler.Default);
-        var bold = fonts.ContinueWith(t => t.Result.Bold is { } b ? new FontFace(b) : null, TaskScheduler.Default);
+        var regular = fonts.ContinueWith(t => t.Result.Regular is { } r ? Face(r, log) : null, TaskScheduler.Default);
+        var bold = fonts.ContinueWith(t => t.Result.Bold is { } b ? Face(b, log) : null, TaskScheduler.Default);
 
         // The window's size as asked for; the scene follows the real one from its next frame on.
         var initial = Viewport.Fit(options.WindowWidth, options.WindowHeight);
@@ -64,5 +64,19 @@ public static class StartupWork
         }
         var pixels = ShapeTextureCache.Rasterize(scene.Assets);
         return new Result(await fonts, await regular, await bold, await measuring, await audio, host, scene, pixels);
+    }
+
+    /// <summary>The face for the glyph renderer; null, logged, when its file went or broke since it was measured.</summary>
+    private static FontFace? Face(LoadedFont font, ILog log)
+    {
+        try
+        {
+            return new FontFace(font);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Error("Font {0} cannot be drawn with: {1}", font.Source, e.Message);
+            return null;
+        }
     }
 }

@@ -10,8 +10,13 @@ public sealed class FontFace : IDisposable
     public FontFace(LoadedFont font)
     {
         Info = font.Info;
-        Fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
-        Fonts.AddFont(font.TakeData());
+        // Read from the font file mapped into memory; where it cannot be mapped, from a copy of the face read now.
+        var source = GlyphSource.TryMap(font.File, font.FaceIndex, out _)
+            ?? GlyphSource.FromBytes(FontCollection.ReadFace(font.File, font.FaceIndex, out _))
+            ?? throw new InvalidDataException($"the glyph rasteriser cannot read the font {font.Source}.");
+        Fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, FontLoader = new FaceLoader(source) });
+        // The loader gives the source above whatever it is handed.
+        Fonts.AddFont([]);
         Fonts.UseKernings = false;
         RequestPerEm = Calibrate(Fonts, Info);
         AscentEm = Info.Ascender / (float)Info.UnitsPerEm;

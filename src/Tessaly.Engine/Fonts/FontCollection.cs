@@ -69,7 +69,51 @@ public static class FontCollection
         return whole;
     }
 
-    private static byte[] Extract(ReadAt read, long length, int faceIndex)
+    /// <summary>
+    /// The face at <paramref name="faceIndex"/> of a font file (a collection or a single font) as a standalone font of
+    /// only the tables that measure text (see <see cref="SfntFont"/>): a few hundred kilobytes of a CJK face whose
+    /// outlines are 16 MB, which the glyph rasteriser reads from the file itself. Throws as <see cref="ReadFace"/> does.
+    /// </summary>
+    public static byte[] ReadMeasures(string file, int faceIndex, out bool collection)
+    {
+        using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.RandomAccess);
+        var length = RandomAccess.GetLength(handle);
+        var start = new byte[(int)Math.Min(12, length)];
+        ReadAll(handle, 0, start);
+        collection = IsCollection(start);
+        if (!collection && faceIndex != 0) throw new InvalidDataException($"the file is a single font, but face {faceIndex} was asked for.");
+        if (length < 12) throw new InvalidDataException("the file is too short to be a font.");
+        if (!collection && BinaryPrimitives.ReadUInt32BigEndian(start) is not (0x00010000 or 0x4F54544F or 0x74727565)) // 1.0, "OTTO", "true"
+        {
+            throw new InvalidDataException("the file is not a TrueType or OpenType font.");
+        }
+        return Extract((offset, into) => ReadAll(handle, offset, into), length, faceIndex, MeasureTables, single: !collection);
+    }
+
+    private static readonly uint[] MeasureTables =
+    [
+        0x636D6170, // cmap
+        HeadTag,
+        0x68686561, // hhea
+        0x686D7478, // hmtx
+        0x6D617870, // maxp
+        0x4F532F32, // OS/2
+    ];
+
+    private static void ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle handle, long offset, Span<byte> into)
+    {
+        while (!into.IsEmpty)
+        {
+            var n = RandomAccess.Read(handle, into, offset);
+            if (n <= 0) throw new InvalidDataException("the file ended early.");
+            into = into[n..];
+            offset += n;
+        }
+    }
+
+    /// <param name="only">The tables to keep; null for all of them.</param>
+    /// <param name="single">The data is a single font, whose table directory is at its start.</param>
+    private static byte[] Extract(ReadAt read, long length, int faceIndex, uint[]? only = null, bool single = false)
     {
         byte[] Bytes(long offset, int count)
         {
@@ -78,13 +122,36 @@ public static class FontCollection
             read(offset, b);
             return b;
         }
-        var faces = BinaryPrimitives.ReadUInt32BigEndian(Bytes(8, 4));
-        if (faceIndex < 0 || faceIndex >= faces) throw new InvalidDataException($"the collection has {faces} faces; there is no face {faceIndex}.");
-        var faceOffset = BinaryPrimitives.ReadUInt32BigEndian(Bytes(12 + 4L * faceIndex, 4));
-        var numTables = BinaryPrimitives.ReadUInt16BigEndian(Bytes(faceOffset + 4, 2));
-        if (numTables == 0 || faceOffset + 12 + 16L * numTables > length) throw new InvalidDataException($"the table directory of face {faceIndex} is damaged.");
+        long faceOffset = 0;
+        if (!single)
+        {
+            var faces = BinaryPrimitives.ReadUInt32BigEndian(Bytes(8, 4));
+            if (faceIndex < 0 || faceIndex >= faces) throw new InvalidDataException($"the collection has {faces} faces; there is no face {faceIndex}.");
+            faceOffset = BinaryPrimitives.ReadUInt32BigEndian(Bytes(12 + 4L * faceIndex, 4));
+        }
+        var allTables = BinaryPrimitives.ReadUInt16BigEndian(Bytes(faceOffset + 4, 2));
+        if (allTables == 0 || faceOffset + 12 + 16L * allTables > length) throw new InvalidDataException($"the table directory of face {faceIndex} is damaged.");
+        var fullDirectory = Bytes(faceOffset, 12 + 16 * allTables);
+        var directory = fullDirectory;
+        if (only is not null)
+        {
+            // The offset table, then only the records of the tables kept, in their order.
+            var kept = new List<int>();
+            for (var t = 0; t < allTables; t++)
+            {
+                if (Array.IndexOf(only, BinaryPrimitives.ReadUInt32BigEndian(fullDirectory.AsSpan(12 + 16 * t))) >= 0) kept.Add(t);
+            }
+            directory = new byte[12 + 16 * kept.Count];
+            fullDirectory.AsSpan(0, 12).CopyTo(directory);
+            BinaryPrimitives.WriteUInt16BigEndian(directory.AsSpan(4), (ushort)kept.Count);
+            var log2 = kept.Count == 0 ? 0 : 31 - System.Numerics.BitOperations.LeadingZeroCount((uint)kept.Count);
+            BinaryPrimitives.WriteUInt16BigEndian(directory.AsSpan(6), (ushort)((1 << log2) * 16));
+            BinaryPrimitives.WriteUInt16BigEndian(directory.AsSpan(8), (ushort)log2);
+            BinaryPrimitives.WriteUInt16BigEndian(directory.AsSpan(10), (ushort)(kept.Count * 16 - (1 << log2) * 16));
+            for (var k = 0; k < kept.Count; k++) fullDirectory.AsSpan(12 + 16 * kept[k], 16).CopyTo(directory.AsSpan(12 + 16 * k));
+        }
+        var numTables = BinaryPrimitives.ReadUInt16BigEndian(directory.AsSpan(4));
         var headerSize = 12 + 16 * numTables;
-        var directory = Bytes(faceOffset, headerSize);
 
         var total = headerSize;
         for (var t = 0; t < numTables; t++)

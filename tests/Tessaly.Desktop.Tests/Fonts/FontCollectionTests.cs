@@ -110,6 +110,35 @@ public class FontCollectionTests
     }
 
     [Fact]
+    public void The_measures_read_from_a_file_are_the_faces_and_damage_is_refused()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "quillvane-measures-" + Guid.NewGuid().ToString("N") + ".ttc");
+        try
+        {
+            var collection = TestFontBuilder.Collection(Latin, Chinese);
+            var single = TestFontBuilder.Font(Chinese);
+            foreach (var (bytes, index, isCollection) in new[] { (collection, 0, true), (collection, 1, true), (single, 0, false) })
+            {
+                File.WriteAllBytes(file, bytes);
+                var whole = new SfntFont(FontCollection.ReadFace(file, index, out _));
+                var measures = new SfntFont(FontCollection.ReadMeasures(file, index, out var wasCollection));
+                Assert.Equal(isCollection, wasCollection);
+                Assert.Equal((whole.UnitsPerEm, whole.Ascender, whole.Descender), (measures.UnitsPerEm, measures.Ascender, measures.Descender));
+                foreach (var c in "AB歌詞") Assert.Equal((whole.GlyphIndex(c), whole.Advance(c)), (measures.GlyphIndex(c), measures.Advance(c)));
+                Assert.Throws<InvalidDataException>(() => FontCollection.ReadMeasures(file, 2, out _));
+            }
+            File.WriteAllBytes(file, collection[..^8]);
+            Assert.Throws<InvalidDataException>(() => FontCollection.ReadMeasures(file, 1, out _));
+            File.WriteAllText(file, "no font at all, only a line of text");
+            Assert.Throws<InvalidDataException>(() => FontCollection.ReadMeasures(file, 0, out _));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void The_systems_Chinese_collection_gives_a_face_with_Chinese_characters()
     {
         const string path = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
@@ -122,6 +151,11 @@ public class FontCollectionTests
             var font = new SfntFont(face);
             Assert.True(font.HasGlyph('歌'), $"face {i} lacks 歌");
             Assert.InRange(font.Advance('歌'), 0.99f, 1.01f);
+            // Without the outlines, which are most of a CJK face.
+            var measures = FontCollection.ReadMeasures(path, i, out _);
+            Assert.InRange(measures.Length, 1, face.Length / 10);
+            var measured = new SfntFont(measures);
+            foreach (var c in "歌詞初見aZ9") Assert.Equal((font.GlyphIndex(c), font.Advance(c)), (measured.GlyphIndex(c), measured.Advance(c)));
         }
     }
 }
