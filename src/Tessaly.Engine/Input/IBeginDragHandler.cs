@@ -1,0 +1,3 @@
+namespace Tessaly.Engine;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Tessaly.Engine;
+
+public interface IDragHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Tessaly.Engine;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }

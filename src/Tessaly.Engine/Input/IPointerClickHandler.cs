@@ -1,0 +1,3 @@
+namespace Tessaly.Engine;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Tessaly.Engine;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }

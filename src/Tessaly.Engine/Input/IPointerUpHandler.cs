@@ -1,0 +1,3 @@
+namespace Tessaly.Engine;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }
