@@ -47,6 +47,8 @@ public sealed class QuillvaneGame : Game
     private FontFace? regularFace;
     private FontFace? boldFace;
     private TextDrawer? textDrawer;
+    private FontTextMeasurer? textMeasurer;
+    private Canvas? textCanvas;
     private SceneRenderer? renderer;
     private MonoGameAudioDevice? audio;
     private readonly FrameCapture capture;
@@ -198,6 +200,17 @@ public sealed class QuillvaneGame : Game
         else Window.Position = new Point(p.X, p.Y);
     }
 
+    /// <summary>The first canvas of the scene that a scaler sizes: the one the game's texts are on.</summary>
+    private static Canvas? ScaledCanvas(Scene scene)
+    {
+        for (var i = 0; i < scene.Roots.Count; i++)
+        {
+            var root = scene.Roots[i];
+            if (root.GetComponent<Canvas>() is { } canvas && root.GetComponent<CanvasScaler>() is not null) return canvas;
+        }
+        return null;
+    }
+
     /// <summary>The process exit code once the window has closed.</summary>
     public int ExitCode => startupNotice?.ExitCode
         ?? (host?.StartupFailed == true ? ExitCodes.GameCannotStart : screenshotFailed ? ExitCodes.ScreenshotFailed : ExitCodes.Ok);
@@ -234,6 +247,7 @@ public sealed class QuillvaneGame : Game
         if (font is not null && regularFace is not null && prepared.Measurer is not null)
         {
             textDrawer = new TextDrawer(regularFace, boldFace, prepared.Measurer) { MinimumPixels = ReadablePixels * displayScale };
+            textMeasurer = prepared.Measurer;
             if (!font.HasChinese)
             {
                 fontNotice = new Text
@@ -251,6 +265,7 @@ public sealed class QuillvaneGame : Game
         audio = prepared.Audio;
         host = prepared.Host;
         scene = prepared.Scene;
+        textCanvas = ScaledCanvas(scene);
         viewport = Viewport.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         if (options.FrameStats) frameStats = new FrameStats(log);
         shapes.Upload(prepared.Shapes);
@@ -270,6 +285,9 @@ public sealed class QuillvaneGame : Game
         screen.Height = viewport.Height;
         screen.Dpi = host.Dpi(viewport);
         screen.Focused = Foreground();
+
+        // Layouts measure texts at the size the drawer holds small ones to, at the scale the last layout gave the canvas.
+        if (textMeasurer is not null && textDrawer is not null && textCanvas is not null) textMeasurer.HoldTo(textDrawer.MinimumPixels, textCanvas.ScaleFactor);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         ReadInput(scene.Input);

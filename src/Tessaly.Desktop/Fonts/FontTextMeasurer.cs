@@ -21,12 +21,23 @@ public sealed class FontTextMeasurer : ITextMeasurer
         AdvanceOf = Advance;
     }
 
+    /// <summary>
+    /// The least font size a text is measured at, in UI units: the size the host's drawer holds a smaller text to (its
+    /// least pixels at the canvas's scale), so that a layout makes room for the text as it is drawn; 0 for none.
+    /// </summary>
+    public float MinimumSize { get; private set; }
+
+    /// <summary>Measures no text smaller than <paramref name="minimumPixels"/> on a canvas of <paramref name="canvasScale"/> pixels a unit.</summary>
+    public void HoldTo(float minimumPixels, float canvasScale) =>
+        MinimumSize = minimumPixels > 0 && canvasScale > 0 ? minimumPixels / canvasScale : 0f;
+
     /// <summary>The advance of a character in ems; cached, and a delegate made once for the layout.</summary>
     public Func<int, float> AdvanceOf { get; }
 
     public Vector2 Measure(string text, float fontSize, float maxWidth)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return Vector2.Zero;
+        fontSize = MathF.Max(fontSize, MinimumSize);
         layout.Build(text, fontSize, maxWidth, AdvanceOf);
         return new Vector2(layout.Width, layout.Lines.Count * fontSize * LineSpacing);
     }
