@@ -311,8 +311,18 @@ public sealed class RenderBenchmark : IBenchmarkMode
         manager.StartLevel("LoveBallads", 5);
         controller.Show(UIScreenController.GameScreenId, false, false);
         host.Step(2);
+        var board = manager.letterBoard!.letterTiles;
+        var size = (int)Math.Round(Math.Sqrt(board.Count));
+        Vector2? At(int k) => board[k] is { } tile ? HeadlessHost.ScreenPositionOf(tile.SceneObject) : null;
         var tiles = new List<Vector2>();
-        foreach (var tile in manager.letterBoard!.letterTiles) tiles.Add(tile is null ? default : HeadlessHost.ScreenPositionOf(tile.SceneObject));
+        for (var k = 0; k < board.Count; k++)
+        {
+            // An empty square lies where its row's and its column's tiles say, not at the screen's corner.
+            var (row, column) = (k / size, k % size);
+            var x = Enumerable.Range(0, size).Select(r => At(r * size + column)).FirstOrDefault(p => p is not null)?.X;
+            var y = Enumerable.Range(0, size).Select(c => At(row * size + c)).FirstOrDefault(p => p is not null)?.Y;
+            tiles.Add(At(k) ?? new Vector2(x ?? 0, y ?? 0));
+        }
         return new Places(continueButton, last, tiles);
     }
 
