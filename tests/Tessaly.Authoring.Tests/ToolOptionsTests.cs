@@ -11,7 +11,10 @@ public class ToolOptionsTests
     [InlineData(new[] { "boards", "--jobs", "-3" }, "--jobs needs a whole number from 1")]
     [InlineData(new[] { "check", "Fixture_0" }, "check takes no argument \"Fixture_0\"")]
     [InlineData(new[] { "check", "--verbose" }, "Unknown option \"--verbose\"")]
-    [InlineData(new[] { "check", "--content", "/no/such/folder" }, "holds no catalogue.json")]
+    [InlineData(new[] { "check", "--content", "/no/such/folder" }, "there is no folder /no/such/folder")]
+    [InlineData(new[] { "check", "--content", "/" }, "/ holds no catalogue.json")]
+    [InlineData(new[] { "boards", "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
+    [InlineData(new[] { "songs", "--force", "--force" }, "--force is given more than once")]
     public void BadCommandLineExitsWithTwoAndSaysWhy(string[] args, string message)
     {
         var output = new StringWriter();
@@ -21,6 +24,22 @@ public class ToolOptionsTests
 
         Assert.Equal(ExitCodes.BadArguments, code);
         Assert.Contains(message, error.ToString());
+    }
+
+    [Fact]
+    public void A_file_given_as_the_content_folder_is_named_as_a_file()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var error = new StringWriter();
+            Assert.Equal(ExitCodes.BadArguments, AuthoringTool.Run(["check", "--content", file], new StringWriter(), error, Path.GetTempPath()));
+            Assert.Contains($"{file} is a file, not a folder", error.ToString());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

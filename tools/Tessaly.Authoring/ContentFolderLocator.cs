@@ -12,7 +12,9 @@ internal static class ContentFolderLocator
         {
             var full = Path.GetFullPath(given, workingDirectory);
             if (File.Exists(Path.Combine(full, ContentCatalogue.FileName))) return full;
-            error = $"--content {given}: {full} holds no {ContentCatalogue.FileName}.";
+            error = Directory.Exists(full) ? $"--content {given}: {full} holds no {ContentCatalogue.FileName}."
+                : File.Exists(full) ? $"--content {given}: {full} is a file, not a folder."
+                : $"--content {given}: there is no folder {full}.";
             return null;
         }
         for (var dir = new DirectoryInfo(workingDirectory); dir is not null; dir = dir.Parent)

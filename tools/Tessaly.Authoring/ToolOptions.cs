@@ -80,9 +80,16 @@ internal sealed class ToolOptions
             error = $"Unknown command \"{args[0]}\".";
             return null;
         }
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 1; i < args.Count; i++)
         {
             var arg = args[i];
+            // A second value would silently win over the first.
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg))
+            {
+                error = $"{arg} is given more than once.";
+                return null;
+            }
             switch (arg)
             {
                 case "--force":
