@@ -12,7 +12,7 @@ namespace Tessaly.Benchmarks;
 /// a wheel step, an arrow tapped and repeated on the board's keyboard focus, Tab and Shift+Tab between the buttons)
 /// goes into the event queue as the SDL watch puts it there, is drained, turned into engine input by the bridge and
 /// routed by the scene's frame. Bytes allocated and time per frame on the game screen of the real scene, against the
-/// same screen with no input, run side by side.
+/// same screen with no input, run side by side; and a drag held on the board whose pointer jumps across it.
 /// </summary>
 public sealed class InputBenchmark : IBenchmarkMode
 {
@@ -42,10 +42,13 @@ public sealed class InputBenchmark : IBenchmarkMode
 
         using var quietData = new ScratchFolder("quillvane-bench-input-");
         using var busyData = new ScratchFolder("quillvane-bench-input-");
+        using var dragData = new ScratchFolder("quillvane-bench-input-");
         using var quiet = new HeadlessHost(content, quietData.Path);
         using var busy = new HeadlessHost(content, busyData.Path);
+        using var dragging = new HeadlessHost(content, dragData.Path);
         OnTheGameScreen(quiet, content, quietData.Path);
         OnTheGameScreen(busy, content, busyData.Path);
+        OnTheGameScreen(dragging, content, dragData.Path);
 
         var queue = new InputEventQueue();
         var buffer = new HostInputEvent[queue.Capacity];
@@ -56,8 +59,18 @@ public sealed class InputBenchmark : IBenchmarkMode
         busy.PressKey(Key.Tab);
         busy.Step(30);
 
+        // A drag held on the board whose pointer jumps between two far corners three times a frame: each jump is
+        // walked square by square across the whole board.
+        dragging.Scene.MakeCurrent();
+        var (near, far) = BoardCorners(dragging);
+        var dragBridge = new InputBridge();
+        queue.Add(HostInputEvent.MouseDown(near.X, near.Y));
+        dragBridge.Apply(dragging.Scene.Input, viewport, buffer.AsSpan(0, queue.Drain(buffer)), Vector2.One, new Vector2(Width, Height));
+        dragging.Step(2);
+
         var baseline = new List<(double Us, double Bytes)>();
         var events = new List<(double Us, double Bytes)>();
+        var drags = new List<(double Us, double Bytes)>();
         var routed = 0;
         for (var r = 0; r < repeat; r++)
         {
@@ -71,14 +84,27 @@ public sealed class InputBenchmark : IBenchmarkMode
                 routed += n;
                 bridge.Apply(busy.Scene.Input, viewport, buffer.AsSpan(0, n), Vector2.One, new Vector2(Width, Height));
             }, settle: 120));
+            dragging.Scene.MakeCurrent();
+            drags.Add(Harness.Frames(dragging, frames, f =>
+            {
+                var (a, b) = f % 2 == 0 ? (far, near) : (near, far);
+                queue.Add(HostInputEvent.MouseMove(a.X, a.Y));
+                queue.Add(HostInputEvent.MouseMove(b.X, b.Y));
+                queue.Add(HostInputEvent.MouseMove(a.X, a.Y));
+                var n = queue.Drain(buffer);
+                dragBridge.Apply(dragging.Scene.Input, viewport, buffer.AsSpan(0, n), Vector2.One, new Vector2(Width, Height));
+            }, settle: 120));
         }
 
         var b = Harness.Median(baseline);
         var e = Harness.Median(events);
+        var d = Harness.Median(drags);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "input: game screen at {0}x{1}, {2} frames x {3} runs (median), {4:0.0} events per frame", Width, Height, frames, repeat, routed / (double)(frames * repeat)));
         Console.WriteLine(string.Format(inv, "  no input      {0,9:0.00} us/frame  {1,8:0.0} bytes/frame", b.Us, b.Bytes));
         Console.WriteLine(string.Format(inv, "  event burst   {0,9:0.00} us/frame  {1,8:0.0} bytes/frame  {2,7:0.00}x no input", e.Us, e.Bytes, e.Us / b.Us));
+        Console.WriteLine(string.Format(inv, "  fast drag     {0,9:0.00} us/frame  {1,8:0.0} bytes/frame  {2,7:0.00}x no input  (3 jumps of {3:0} px a frame)",
+            d.Us, d.Bytes, d.Us / b.Us, Vector2.Distance(near, far)));
         return 0;
     }
 
@@ -95,6 +121,22 @@ public sealed class InputBenchmark : IBenchmarkMode
         queue.Add(HostInputEvent.KeyDown(arrow, repeat: frame % 3 == 0));
         queue.Add(HostInputEvent.KeyUp(arrow));
         if (frame % 30 == 0) queue.Add(HostInputEvent.KeyDown(Key.Tab));
+    }
+
+    /// <summary>The board's first and last tiles, in window pixels (y down).</summary>
+    private static (Vector2 Near, Vector2 Far) BoardCorners(HeadlessHost host)
+    {
+        var tiles = host.Scene.FindObjectOfType<GameManager>()!.letterBoard!.letterTiles;
+        LetterTile? first = null, last = null;
+        foreach (var tile in tiles)
+        {
+            if (tile is null) continue;
+            first ??= tile;
+            last = tile;
+        }
+        return (Window(first!), Window(last!));
+
+        static Vector2 Window(LetterTile tile) => new(tile.Transform.Position.X, Height - tile.Transform.Position.Y);
     }
 
     private static void OnTheGameScreen(HeadlessHost host, string content, string data)

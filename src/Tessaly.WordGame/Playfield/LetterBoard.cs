@@ -17,6 +17,9 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
 
     private const float DegreesPerRadian = 57.29578f;
 
+    // Bounds the walk of one pointer step; a step across the whole board takes a few dozen.
+    private const int MaxSteps = 512;
+
     public Canvas? uiCanvas;
     public GridLayoutGroup? letterTileContainer;
     public float tileTouchOffset;
@@ -55,6 +58,11 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
 
     // The selection of the drag in progress was cancelled; the rest of that drag selects nothing.
     private bool dragCancelled;
+
+    // Where the drag's pointer was last tested, in screen pixels.
+    private Vector2 dragPosition;
+
+    private Vector2[] tileCentres = [];
 
     // ---- lifecycle ---------------------------------------------------------------------------
 
@@ -145,6 +153,7 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
         }
 
         CentreCellsInUse(container, states, n);
+        if (tileCentres.Length < letterTiles.Count) tileCentres = new Vector2[letterTiles.Count];
 
         var words = boardState.words;
         var found = boardState.foundWords;
@@ -206,15 +215,19 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
 
     // ---- drag input --------------------------------------------------------------------------
 
+    // A drag begins only once the pointer has left the press by the drag threshold, and a fast pointer reports
+    // positions far apart, so the way from the press and between positions is walked, not only where it arrives.
     public void OnBeginDrag(PointerEventData eventData)
     {
         dragCancelled = false;
-        UpdateSelectedTiles(eventData.Position);
+        dragPosition = eventData.PressPosition;
+        UpdateSelectedTiles(dragPosition);
+        UpdateSelectedTilesAlong(eventData.Position);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!dragCancelled) UpdateSelectedTiles(eventData.Position);
+        if (!dragCancelled) UpdateSelectedTilesAlong(eventData.Position);
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -224,6 +237,7 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
             dragCancelled = false;
             return;
         }
+        UpdateSelectedTilesAlong(eventData.Position);
         TrySelectWord();
     }
 
@@ -246,13 +260,52 @@ public sealed class LetterBoard : Component, IBeginDragHandler, IDragHandler, IE
     /// <summary>Selects the tile under a screen position (pixels) when it may continue the word.</summary>
     public void UpdateSelectedTiles(Vector2 position)
     {
-        var scaleFactor = uiCanvas?.ScaleFactor ?? 1f;
-        var a = currentTileSize * scaleFactor * tileTouchOffset * 0.5f;
+        MeasureTiles();
+        Touch(position, TouchHalfSize);
+    }
+
+    /// <summary>
+    /// Applies the touch test along the straight way from the drag's last position to <paramref name="position"/>,
+    /// in order, at steps of a quarter of a touch square, so that no square the pointer crossed through is missed.
+    /// </summary>
+    public void UpdateSelectedTilesAlong(Vector2 position)
+    {
+        var from = dragPosition;
+        dragPosition = position;
+        var a = TouchHalfSize;
+        var length = Vector2.Distance(from, position);
+        var steps = a > 0f && float.IsFinite(length) ? (int)MathF.Min(MathF.Ceiling(length / (a * 0.5f)), MaxSteps) : 1;
+        MeasureTiles();
+        for (var i = 1; i < steps; i++)
+        {
+            Touch(Vector2.Lerp(from, position, (float)i / steps), a);
+            if (dragCancelled) return;
+        }
+        Touch(position, a);
+    }
+
+    // Half the side of a tile's touch square, in screen pixels.
+    private float TouchHalfSize => currentTileSize * (uiCanvas?.ScaleFactor ?? 1f) * tileTouchOffset * 0.5f;
+
+    // The tiles' centres on screen, taken once for every point of a walk (the tiles stand still while it is walked).
+    private void MeasureTiles()
+    {
+        if (tileCentres.Length < letterTiles.Count) tileCentres = new Vector2[letterTiles.Count];
+        for (var k = 0; k < letterTiles.Count; k++)
+        {
+            if (letterTiles[k] is not { } tile) continue;
+            var c = tile.Transform.Position;
+            tileCentres[k] = new Vector2(c.X, c.Y);
+        }
+    }
+
+    private void Touch(Vector2 position, float a)
+    {
         for (var k = 0; k < letterTiles.Count; k++)
         {
             var tile = letterTiles[k];
             if (tile is null) continue;
-            var c = tile.Transform.Position;
+            var c = tileCentres[k];
             if (!(c.X - a < position.X && position.X < c.X + a && c.Y - a < position.Y && position.Y < c.Y + a)) continue;
             // Only the first square that holds the pointer counts, also where squares overlap.
             if (tile.Selected || tile.Found) return;

@@ -12,6 +12,7 @@ public sealed class InputWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly (byte, byte, byte) NeonCyan = (0x38, 0xE1, 0xFF);
+    private static readonly (byte, byte, byte) Paper = (245, 230, 200);
 
     private readonly XvfbDisplay display;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quillvane-input-" + Guid.NewGuid().ToString("N"));
@@ -115,6 +116,63 @@ public sealed class InputWindowTests : IDisposable
         // The list (below the header) moved from its top, and no further at its end.
         Assert.True(Differing(top, end, 0, 160, 540, 800) > 20000, "the wheel did not scroll the list");
         Assert.Equal(0, Differing(end, further, 0, 160, 540, 800));
+    }
+
+    [WindowFact(needsInput: true)]
+    public void Drags_of_a_few_large_pointer_jumps_play_the_tutorial_to_its_end()
+    {
+        using var layout = new MirrorLayout(Content, 540, 960);
+        var boards = new[] { layout.Tiles, layout.TutorialTiles(1), layout.TutorialTiles(2) };
+        var run = Start();
+        using var game = run.Game;
+        var player = Player(run, "flick");
+        player.Tap(layout.CategoryButton);
+        Thread.Sleep(1000);
+        player.Tap(layout.TutorialRow);
+        Thread.Sleep(1000);
+        player.Tap(layout.FirstLevel);
+
+        // Every word in one press, a jump straight onto each next square and a release: the first jump already leaves
+        // the pressed square, which the drag threshold hides from a drag that only tests where the pointer arrives.
+        for (var level = 0; level < boards.Length; level++)
+        {
+            Assert.True(game.WaitForLine($"ActiveLevelIndex:{level}; hasMidifile:", TimeSpan.FromSeconds(10)), game.Output);
+            Thread.Sleep(900);
+            var letters = ContentBoards.Letters(Content, $"Tutorial_{level}", out var size, out var words);
+            var paths = ContentBoards.Solve(size, letters, words);
+            if (level == 2)
+            {
+                // Down the last column in one jump, which spells no word: the square jumped across is selected too.
+                var held = player.Flick([boards[level][2], boards[level][8]], "crossing");
+                for (var k = 0; k < 9; k++)
+                {
+                    // A selected square is drawn round: its corner shows no paper.
+                    var (tx, ty) = player.Window(boards[level][k]);
+                    var paper = held!.Count(tx - 48, ty - 48, 8, 8, Paper, tolerance: 20);
+                    Assert.True(k % 3 == 2 ? paper < 8 : paper > 40, $"square {k} has {paper} paper pixels at its corner");
+                }
+                Thread.Sleep(900);
+            }
+            foreach (var path in paths)
+            {
+                player.Flick(path.Select(k => boards[level][k]).ToArray());
+                Thread.Sleep(900);
+            }
+            var id = $"\"Tutorial_{level}\"";
+            Assert.True(WaitFor(() => CompletedLevels().Contains(id, StringComparison.Ordinal), TimeSpan.FromSeconds(10)), SaveText() + "\n" + game.Output);
+            Thread.Sleep(1500);
+            if (level == boards.Length - 1) break;
+            player.Tap(new System.Numerics.Vector2(270, 480));
+        }
+        player.Shot("complete");
+        Assert.DoesNotContain(game.Lines, l => l.Contains("[error]"));
+    }
+
+    private string CompletedLevels()
+    {
+        var save = SaveText();
+        var start = save.IndexOf("\"completedLevels\":[", StringComparison.Ordinal);
+        return start < 0 ? "" : save[start..save.IndexOf(']', start)];
     }
 
     [WindowFact(needsInput: true)]

@@ -47,19 +47,36 @@ internal sealed class MirrorLayout : IDisposable
         var levels = scene.FindObjectOfType<UIScreenCategoryLevels>()!;
         FirstLevel = Centre(FirstActiveChild(levels.levelListContainer!));
 
-        var manager = scene.FindObjectOfType<GameManager>()!;
+        manager = scene.FindObjectOfType<GameManager>()!;
         manager.StartLevel("Tutorial", 0);
         controller.Show(UIScreenController.GameScreenId, false, false);
         host.Step(2);
-        foreach (var tile in manager.letterBoard!.letterTiles) Tiles.Add(tile is null ? default : Centre(tile.SceneObject));
+        Tiles = BoardTiles();
     }
+
+    private readonly GameManager manager;
 
     public Vector2 CategoryButton { get; }
     public Vector2 TutorialRow { get; }
     public Vector2 FirstLevel { get; }
 
-    /// <summary>Centres of the letter board's squares, by square index.</summary>
-    public List<Vector2> Tiles { get; } = new();
+    /// <summary>Centres of the letter board's squares of the tutorial's first level, by square index.</summary>
+    public List<Vector2> Tiles { get; }
+
+    /// <summary>Centres of the letter board's squares of a tutorial level, by square index (default where none is).</summary>
+    public List<Vector2> TutorialTiles(int level)
+    {
+        manager.StartLevel("Tutorial", level);
+        host.Step(2);
+        return BoardTiles();
+    }
+
+    private List<Vector2> BoardTiles()
+    {
+        var tiles = new List<Vector2>();
+        foreach (var tile in manager.letterBoard!.letterTiles) tiles.Add(tile is null ? default : Centre(tile.SceneObject));
+        return tiles;
+    }
 
     private static Vector2 Centre(SceneObject o) => HeadlessHost.ScreenPositionOf(o);
 

@@ -36,6 +36,33 @@ internal sealed class WindowPlayer(Xdotool x, string window, GameProcess game, s
         x.Run("mouseup", "1");
     }
 
+    /// <summary>
+    /// A fast drag: presses on the first square and reaches each later one in a single jump of the pointer, with no
+    /// nudge past the drag threshold first, then lets go; the screenshot taken while held, if one was asked for.
+    /// </summary>
+    public Png? Flick(IReadOnlyList<Vector2> squares, string? shotWhileHeld = null)
+    {
+        var (cx, cy) = Window(squares[0]);
+        x.Run("mousemove", "--window", window, cx.ToString(), cy.ToString());
+        Thread.Sleep(120);
+        x.Run("mousedown", "1");
+        for (var i = 1; i < squares.Count; i++)
+        {
+            Thread.Sleep(40);
+            var (tx, ty) = Window(squares[i]);
+            x.Run("mousemove", "--window", window, tx.ToString(), ty.ToString());
+        }
+        Thread.Sleep(40);
+        Png? shot = null;
+        if (shotWhileHeld is not null)
+        {
+            Thread.Sleep(300);
+            shot = Shot(shotWhileHeld);
+        }
+        x.Run("mouseup", "1");
+        return shot;
+    }
+
     private void Move(ref int cx, ref int cy, int tx, int ty)
     {
         const int steps = 6;

@@ -12,12 +12,7 @@ public sealed class LetterBoardSelectionTests
         { "a row", [0, 1, 2], ["A", "AB", "ABC", ""], "ABC" },
         { "a diagonal", [0, 4, 8], ["A", "AE", "AEI", ""], "AEI" },
         { "a word spelled backwards", [8, 7, 6], ["I", "IH", "IHG", ""], null },
-        { "a skipped tile, then its neighbour", [0, 2, 1, 2], ["A", "AB", "ABC", ""], "ABC" },
-        { "two squares away diagonally", [0, 8], ["A", ""], null },
-        { "two squares away in a column", [1, 7, 4], ["B", "BE", ""], null },
-        { "two squares away in a row", [3, 5], ["D", ""], null },
         { "back onto a selected tile", [0, 1, 0, 2], ["A", "AB", "ABC", ""], "ABC" },
-        { "a neighbour of the first tile but not of the last", [2, 5, 8, 1], ["C", "CF", "CFI", ""], null },
         { "a word that was passed on the way", [2, 5, 4], ["C", "CF", "CFE", ""], null },
     };
 
@@ -30,6 +25,35 @@ public sealed class LetterBoardSelectionTests
 
         f.DragCells(cells);
 
+        AssertOutcome(f, why, texts, found);
+    }
+
+    // A drag walks the way between positions, so a square between two touches would be crossed; the rule itself is
+    // the touch test's, given only the touched squares.
+    public static TheoryData<string, int[], string[], string?> Touches => new()
+    {
+        { "a skipped tile, then its neighbour", [0, 2, 1, 2], ["A", "AB", "ABC", ""], "ABC" },
+        { "two squares away diagonally", [0, 8], ["A", ""], null },
+        { "two squares away in a column", [1, 7, 4], ["B", "BE", ""], null },
+        { "two squares away in a row", [3, 5], ["D", ""], null },
+        { "a neighbour of the first tile but not of the last", [2, 5, 8, 1], ["C", "CF", "CFI", ""], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Touches))]
+    public void The_touch_test_takes_only_a_free_neighbour_of_the_last_tile(string why, int[] cells, string[] texts, string? found)
+    {
+        using var f = new PlayfieldFixture();
+        f.Setup(Rows, Words);
+
+        foreach (var k in cells) f.Board.UpdateSelectedTiles(f.Cell(k));
+        f.Board.TrySelectWord();
+
+        AssertOutcome(f, why, texts, found);
+    }
+
+    private static void AssertOutcome(PlayfieldFixture f, string why, string[] texts, string? found)
+    {
         Assert.True(texts.SequenceEqual(f.Texts), why + ": " + string.Join(",", f.Texts));
         Assert.Equal(found is null ? [] : new[] { found }, f.Found.Select(x => x.Word).ToArray());
         Assert.Empty(f.Board.selectedLetterTiles);

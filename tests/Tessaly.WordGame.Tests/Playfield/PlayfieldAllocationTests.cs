@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Tessaly.WordGame.Tests;
 
-/// <summary>Steady frames of the play field allocate nothing: idle, dragging within a tile, and while letters fly.</summary>
+/// <summary>Steady frames of the play field allocate nothing: idle, dragging within a tile or in long jumps over
+/// the selection, and while letters fly.</summary>
 public sealed class PlayfieldAllocationTests
 {
     private static readonly string[] Rows = ["ABCDE", "FGHIJ", "KLMNO", "PQRST", "UVWXY"];
@@ -38,6 +39,23 @@ public sealed class PlayfieldAllocationTests
 
         Assert.Equal(0, bytes);
         Assert.Equal("ABH", f.Board.selectedWord);
+    }
+
+    [Fact]
+    public void Long_pointer_jumps_walked_over_the_selection_allocate_nothing()
+    {
+        using var f = new PlayfieldFixture();
+        f.Setup(Rows, Words);
+        f.HoldThrough(0, 1, 2, 3, 4);
+        var (first, last) = (f.Cell(0), f.Cell(4));
+
+        var bytes = Allocated(() =>
+        {
+            for (var i = 0; i < 60; i++) f.Host.PointerMove(i % 2 == 0 ? first : last);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("ABCDE", f.Board.selectedWord);
     }
 
     [Fact]

@@ -133,6 +133,37 @@ internal sealed class PlayfieldFixture : IDisposable
         DragThrough(points);
     }
 
+    /// <summary>
+    /// A screen position in cells: column and row from the top left cell's centre, so (1, 0.5) lies halfway between
+    /// the centres of the second cell and the one below it.
+    /// </summary>
+    public Vector2 At(float column, float row)
+    {
+        var n = Board.currentBoardSize;
+        return Cell(0) + column * (Cell(1) - Cell(0)) + row * (Cell(n) - Cell(0));
+    }
+
+    /// <summary>
+    /// A fast pointer: down on the first point and straight to each later one in a single move, with no nudge past
+    /// the drag threshold first; up on the last point, or, with <paramref name="releaseAway"/>, up there without a
+    /// move to it (positions merged into the release). Each event is a frame of its own, or with
+    /// <paramref name="oneFrame"/> all of them arrive in one frame.
+    /// </summary>
+    public void Flick(Vector2[] points, bool releaseAway = false, bool oneFrame = false)
+    {
+        var input = Scene.Input;
+        input.PointerDown(points[0]);
+        if (!oneFrame) Host.Step();
+        var moves = releaseAway ? points.Length - 1 : points.Length;
+        for (var i = 1; i < moves; i++)
+        {
+            input.PointerMove(points[i]);
+            if (!oneFrame) Host.Step();
+        }
+        input.PointerUp(points[^1]);
+        Host.Step();
+    }
+
     /// <summary>Presses on the first cell and moves onto the others without letting go.</summary>
     public void HoldThrough(params int[] cells)
     {
