@@ -18,7 +18,8 @@ public sealed class EventSystem
     private readonly PointerEventData data = new();
     private readonly PointerEventData keyData = new();
     private readonly PointerEventData scrollData = new();
-    private readonly List<IScrollHandler> scrollAreas = new();
+    // Scroll areas only: a slider takes wheel steps too, but only those made over it.
+    private readonly List<ScrollRect> scrollAreas = new();
     private SceneObject? pressObject;
     private SceneObject? clickObject;
     private SceneObject? dragObject;

@@ -83,6 +83,14 @@ public sealed class HeadlessHost : IDisposable
     public void PointerMove(Vector2 screen) { Scene.Input.PointerMove(screen); Step(); }
     public void PointerUp(Vector2 screen) { Scene.Input.PointerUp(screen); Step(); }
 
+    /// <summary>The pointer moves to a position and the wheel turns there, in one frame; positive turns it away from the user.</summary>
+    public void Wheel(Vector2 screen, float notches)
+    {
+        Scene.Input.PointerMove(screen);
+        Scene.Input.Scroll(notches);
+        Step();
+    }
+
     /// <summary>A tap: down and up at one position, one frame each.</summary>
     public void Tap(Vector2 screen)
     {

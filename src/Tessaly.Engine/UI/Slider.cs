@@ -5,12 +5,15 @@ namespace Tessaly.Engine;
 /// <summary>
 /// A horizontal slider from 0 to 1: a press or drag anywhere on its rectangle sets the value under the pointer. The
 /// fill's right edge and the handle's centre follow the value. It takes the keyboard focus too: Left and Right move
-/// the value by <see cref="KeyStep"/>, Home and End to its ends.
+/// the value by <see cref="KeyStep"/>, Home and End to its ends; so does a wheel step over it, away from the user up.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IFocusable
+public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IFocusable, IScrollHandler
 {
     private float value;
     private bool keyMoved;
+
+    // A touchpad scrolls in fractions of a wheel step; they add up here until they make a whole step of the value.
+    private float wheelCarry;
 
     /// <summary>Stretched from the slider's left edge to the value.</summary>
     public RectTransform? Fill { get; set; }
@@ -51,6 +54,22 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerUp(PointerEventData eventData)
     {
         if (Interactable) Released?.Invoke(value);
+    }
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!Interactable) return;
+        wheelCarry += eventData.ScrollNotches * KeyStep;
+        var move = wheelCarry;
+        if (Step > 0)
+        {
+            // Within a rounding error of a whole number of steps counts as that number.
+            var steps = wheelCarry / Step;
+            move = MathF.Truncate(steps + MathF.CopySign(1e-3f, steps)) * Step;
+        }
+        if (move == 0) return;
+        wheelCarry -= move;
+        SetValue(value + move, notify: true);
     }
 
     /// <summary>Sets the value as a press at <paramref name="screen"/> (pixels) would.</summary>

@@ -74,6 +74,28 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(Settings.Muted);
     }
 
+    [Theory]
+    [InlineData(new[] { 1f }, 85)]
+    [InlineData(new[] { -1f, -1f }, 70)]
+    [InlineData(new[] { 0.5f, 0.5f }, 85)]
+    [InlineData(new[] { 0.4f }, 82)]
+    [InlineData(new[] { 3f, 3f }, 100)]
+    public void A_wheel_step_over_a_slider_moves_it_as_an_arrow_key_does_and_elsewhere_on_the_panel_moves_nothing(float[] notches, int music)
+    {
+        world.Start();
+        world.Host.Tap(world.Main.SceneObject.Find("ServiceButtons")!.Find("SettingsButton")!);
+        world.Settle();
+        var slider = At(Panel.musicSlider!.SceneObject, 0.5f);
+
+        foreach (var n in notches) world.Host.Wheel(slider, n);
+        world.Host.Wheel(HeadlessHost.ScreenPositionOf(Panel.creditsText!.SceneObject), 2);
+        world.Host.Wheel(HeadlessHost.ScreenPositionOf(Panel.muteSwitch!.SceneObject), -2);
+
+        Assert.Equal((music, 80, false), (Settings.MusicVolume, Settings.EffectsVolume, Settings.Muted));
+        Assert.Equal(music + "%", Panel.musicValue!.Value);
+        Assert.Same(Panel, world.Scene.Overlays.Top);
+    }
+
     [Fact]
     public void The_game_screen_has_its_own_gear_and_the_panel_shows_the_settings_as_they_are()
     {
