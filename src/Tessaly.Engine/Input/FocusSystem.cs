@@ -39,6 +39,7 @@ public sealed class FocusSystem
     private bool shiftHeld;
     private Vector2 focusedCentre;
     private double stillSince;
+    private Action? withoutRing;
 
     private struct Stop
     {
@@ -81,10 +82,31 @@ public sealed class FocusSystem
         SetFocus(target);
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> once the frame on screen shows no ring, for a capture of the screen (which
+    /// takes the frame last drawn): at once when no ring shows now, else the ring is left out of this frame and the
+    /// action runs at the start of the next one, after which the ring comes back.
+    /// </summary>
+    public void WithoutRing(Action action)
+    {
+        if (Ring is null || !Ring.SceneObject.ActiveSelf)
+        {
+            action();
+            return;
+        }
+        withoutRing += action;
+    }
+
     // ---- keys --------------------------------------------------------------------------------
 
     internal void ProcessKeys()
     {
+        if (withoutRing is { } pending)
+        {
+            withoutRing = null;
+            try { pending(); }
+            catch (Exception e) { scene.Services.Log.Error("An action waiting for a frame without the focus ring failed: {0}", e); }
+        }
         var input = scene.Input;
         if (input.PointerPressedThisFrame)
         {
@@ -454,7 +476,7 @@ public sealed class FocusSystem
     /// whose element went waits until the stops stand still (a slide has ended) and then picks a new one.</summary>
     internal void PlaceRing()
     {
-        if (!RingVisible || !Enabled)
+        if (!RingVisible || !Enabled || withoutRing is not null)
         {
             ShowRing(false);
             return;

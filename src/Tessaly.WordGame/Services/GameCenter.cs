@@ -91,7 +91,12 @@ public sealed class GameCenter : Component
         platform.ShowAchievementsUI();
     }
 
-    public void ShareScreenshot()
+    /// <summary>Shares a capture of the current screen; the keyboard's focus ring is left out of it.</summary>
+    public void ShareScreenshot() => Scene.Focus.WithoutRing(share ??= Share);
+
+    private Action? share;
+
+    private void Share()
     {
         var corners = new Vector3[4];
         if (UIScreenController.TryGet(out var screens)) screens.GetCurrentUIScreenCorners(corners);

@@ -118,6 +118,40 @@ public sealed class MainScreenTests
         Assert.Equal(shown.OrderBy(s => s), ActiveChildren(items).OrderBy(s => s));
     }
 
+    [Fact]
+    public void A_share_pressed_from_the_keyboard_captures_a_frame_without_the_focus_ring_and_the_ring_comes_back()
+    {
+        using var world = new ScreensWorld();
+        FocusRingProbe? capture = null;
+        world.Start(w => w.Scene.Services.Capture = capture = new FocusRingProbe(w.Scene.Focus));
+        world.Settle();
+        var share = world.Main.SceneObject.Find("ServiceButtons")!.Find("ShareButton")!;
+        world.Scene.Focus.Focus(share);
+        world.Host.Step(2);
+        var ring = world.Scene.Focus.Ring!.SceneObject;
+        Assert.True(ring.ActiveSelf);
+
+        world.Host.PressKey(Key.Enter);
+        world.Host.Step(3);
+
+        Assert.Equal([false], capture!.RingShown);
+        Assert.True(File.Exists(Path.Combine(world.DataFolder, GameCenter.ScreenshotFileName + ".png")));
+        Assert.True(ring.ActiveSelf);
+    }
+
+    /// <summary>A capture that notes whether the focus ring was on screen when it was taken.</summary>
+    private sealed class FocusRingProbe(FocusSystem focus) : IScreenCapture
+    {
+        public List<bool> RingShown { get; } = new();
+
+        public string? CaptureToPng(float x, float y, float width, float height, string path)
+        {
+            RingShown.Add(focus.Ring!.SceneObject.ActiveSelf);
+            File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G']);
+            return path;
+        }
+    }
+
     private static List<string> ActiveChildren(SceneObject parent)
     {
         var names = new List<string>();
