@@ -16,19 +16,33 @@ public class TextLayoutTests
 
     [Theory]
     [InlineData("經典廣東歌", 0, new[] { "經典廣東歌" })]
-    [InlineData("經典廣東歌", 30, new[] { "經典廣", "東歌" })]
+    [InlineData("經典廣東歌", 30, new[] { "經典", "廣東歌" })]
     [InlineData("經典\n廣東歌", 0, new[] { "經典", "廣東歌" })]
     [InlineData("hello world again", 40, new[] { "hello", "world", "again" })]
     [InlineData("hello world again", 60, new[] { "hello world", "again" })]
     [InlineData("abcdefghij", 30, new[] { "abcdef", "ghij" })]             // a word too long for a line is cut
     [InlineData("你好，世界", 20, new[] { "你", "好，", "世界" })]          // a comma never starts a line
-    [InlineData("主唱: 陳大文", 40, new[] { "主唱: 陳", "大文" })]
+    [InlineData("主唱: 陳大文", 40, new[] { "主唱:", "陳大文" })]
     [InlineData("a\n\nb", 0, new[] { "a", "", "b" })]
     [InlineData("主唱: 阿明\n年份: 1984\n", 0, new[] { "主唱: 阿明", "年份: 1984" })] // a closing line break adds no line
     [InlineData("a\n\n", 0, new[] { "a", "" })]
     [InlineData("\n", 0, new[] { "" })]
     [InlineData("", 50, new string[0])]
     public void Breaks_lines(string text, float maxWidth, string[] expected)
+    {
+        Assert.Equal(expected, Lines(text, maxWidth));
+    }
+
+    // At 100, ten Chinese characters to a line.
+    [Theory]
+    [InlineData("一二三四五六七八九十十一", 100, new[] { "一二三四五六", "七八九十十一" })]              // two lines are balanced
+    [InlineData("一二三四五六七八九十面。", 100, new[] { "一二三四五六", "七八九十面。" })]              // not "面。" alone
+    [InlineData("一二三四五六七八九十一二三四五六七八九十廿", 100, new[] { "一二三四五六七八九十", "一二三四五", "六七八九十廿" })]
+    [InlineData("一二三四五六七八九十一二三\n一二三四五六七八九十一", 100, new[] { "一二三四五六七八九十", "一二三", "一二三四五", "六七八九十一" })]
+    [InlineData("一二三四五六七八九十\n一二", 100, new[] { "一二三四五六七八九十", "一二" })] // a short line that did not wrap stays
+    [InlineData("The chorus came back in", 100, new[] { "The chorus", "came back in" })]
+    [InlineData("你好。", 20, new[] { "你", "好。" })]                     // no earlier break gives the last line more
+    public void A_wrapped_paragraph_does_not_end_on_a_line_of_one_or_two_characters(string text, float maxWidth, string[] expected)
     {
         Assert.Equal(expected, Lines(text, maxWidth));
     }
