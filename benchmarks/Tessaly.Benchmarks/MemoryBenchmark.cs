@@ -146,8 +146,8 @@ public sealed class MemoryBenchmark : IBenchmarkMode
             input.Press(layout.Tiles[0]);
             for (var step = 1; step <= 24; step++)
             {
-                var a = layout.Tiles[step <= 12 ? 0 : 5];
-                var b = layout.Tiles[step <= 12 ? 5 : 0];
+                var a = step <= 12 ? layout.Tiles[0] : layout.RowEnd;
+                var b = step <= 12 ? layout.RowEnd : layout.Tiles[0];
                 input.MoveTo(Vector2.Lerp(a, b, ((step - 1) % 12 + 1) / 12f));
                 Thread.Sleep(16);
             }

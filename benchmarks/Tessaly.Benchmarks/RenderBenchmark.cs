@@ -142,7 +142,8 @@ public sealed class RenderBenchmark : IBenchmarkMode
         double DrawCalls, int MostDrawCalls, double TextureSwitches, double ClipChanges, double Bytes = double.NaN, double PixelsDrawn = double.NaN, double PixelsMoved = double.NaN,
         double UpdateBytes = double.NaN, double DrawBytes = double.NaN);
 
-    internal sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles);
+    /// <param name="RowEnd">The top row's last square: a drag from the first one along the row.</param>
+    internal sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles, Vector2 RowEnd);
 
     private static List<Row> Script(string display, string game, string label, Places layout, List<List<Vector2>> words, string root, string? shots, string shotPrefix, bool everyFrame)
     {
@@ -183,8 +184,8 @@ public sealed class RenderBenchmark : IBenchmarkMode
         while (watch.ElapsedMilliseconds < 3900)
         {
             // Back and forth along the top row: the selection grows, then the finger moves over it.
-            var a = layout.Tiles[(k / 12) % 2 == 0 ? 0 : 5];
-            var b = layout.Tiles[(k / 12) % 2 == 0 ? 5 : 0];
+            var a = (k / 12) % 2 == 0 ? layout.Tiles[0] : layout.RowEnd;
+            var b = (k / 12) % 2 == 0 ? layout.RowEnd : layout.Tiles[0];
             play.MoveTo(Vector2.Lerp(a, b, (k % 12 + 1) / 12f));
             k++;
             Thread.Sleep(10);
@@ -192,8 +193,10 @@ public sealed class RenderBenchmark : IBenchmarkMode
         var dragEnd = play.Now;
         if (shots is not null)
         {
-            // Held at the top row's far end: the selection line spans the row.
-            play.MoveTo(layout.Tiles[5]);
+            // Held at the top row's far end: the selection line spans the row. Taken once the phase's last
+            // statistics line is in, as a screenshot's frame (some 50 ms and 4 MB) is no frame of play.
+            Thread.Sleep((int)LineSpanMs + 100);
+            play.MoveTo(layout.RowEnd);
             Thread.Sleep(300);
             play.Screenshot(Path.Combine(shots, shotPrefix + "-dragging.png"));
         }
@@ -211,7 +214,11 @@ public sealed class RenderBenchmark : IBenchmarkMode
             Thread.Sleep(700);
             backs.Add((t, play.Now));
             Thread.Sleep(700);
-            if (i == 0 && shots is not null) play.Screenshot(Path.Combine(shots, shotPrefix + "-level-list.png"));
+            if (i == 0 && shots is not null)
+            {
+                play.Screenshot(Path.Combine(shots, shotPrefix + "-level-list.png"));
+                Thread.Sleep((int)LineSpanMs + 100);
+            }
             t = play.Now;
             play.Tap(layout.LastLevel);
             Thread.Sleep(1000);
@@ -294,7 +301,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
         "\"NextDailyPuzzleAt\":\"\",\"LevelsToCompleteBeforeAd\":3,\"savedBoardStates\":[]," +
         "\"completedLevels\":[\"Tutorial_0\",\"LoveBallads_0\",\"LoveBallads_1\",\"LoveBallads_2\",\"LoveBallads_3\",\"LoveBallads_4\"],\"unlockedSongLevels\":[]}";
 
-    /// <summary>Where the continue button, the last level cell and the squares of LoveBallads 5 lie, in engine screen pixels.</summary>
+    /// <summary>Where the continue button, the last level cell and the squares of LoveBallads 5 (row by row) lie, in engine screen pixels.</summary>
     internal static Places Layout(string content, string data)
     {
         Directory.CreateDirectory(data);
@@ -323,7 +330,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
             var y = Enumerable.Range(0, size).Select(c => At(row * size + c)).FirstOrDefault(p => p is not null)?.Y;
             tiles.Add(At(k) ?? new Vector2(x ?? 0, y ?? 0));
         }
-        return new Places(continueButton, last, tiles);
+        return new Places(continueButton, last, tiles, tiles[size - 1]);
     }
 
     /// <summary>One run of the game: its output lines as they arrive, with the time they came, and real X input.</summary>

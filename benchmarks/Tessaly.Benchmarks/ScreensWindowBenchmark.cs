@@ -44,7 +44,7 @@ public static class ScreensWindowBenchmark
         var root = scratch.Path;
         try
         {
-            var layout = Layout(content, Path.Combine(root, "mirror"));
+            var layout = RenderBenchmark.Layout(content, Path.Combine(root, "mirror"));
 
             var noCatalogue = Path.Combine(root, "empty-content");
             Directory.CreateDirectory(noCatalogue);
@@ -75,8 +75,8 @@ public static class ScreensWindowBenchmark
                     while (watch.ElapsedMilliseconds < 3900)
                     {
                         // Back and forth along the top row: the selection grows, then the finger moves over it.
-                        var a = layout.Tiles[(k / 12) % 2 == 0 ? 0 : 5];
-                        var b = layout.Tiles[(k / 12) % 2 == 0 ? 5 : 0];
+                        var a = (k / 12) % 2 == 0 ? layout.Tiles[0] : layout.RowEnd;
+                        var b = (k / 12) % 2 == 0 ? layout.RowEnd : layout.Tiles[0];
                         play.MoveTo(Vector2.Lerp(a, b, (k % 12 + 1) / 12f));
                         k++;
                         Thread.Sleep(10);
@@ -130,30 +130,6 @@ public static class ScreensWindowBenchmark
     }
 
     private sealed record Stats(string Name, double Fps, double CpuMs, double LongestMs);
-
-    private sealed record Places(Vector2 ContinueButton, Vector2 LastLevel, List<Vector2> Tiles);
-
-    /// <summary>Where the continue button, the level cells and the squares of LoveBallads 5 lie, in engine screen pixels.</summary>
-    private static Places Layout(string content, string data)
-    {
-        Directory.CreateDirectory(data);
-        using var host = new HeadlessHost(content, data);
-        var scene = Harness.UseGame(host, content, data, Width, Height, Height / 6f);
-        host.Step(2);
-        var controller = scene.FindObjectOfType<UIScreenController>()!;
-        var continueButton = HeadlessHost.ScreenPositionOf(scene.FindByName("ContinueButton")!);
-        controller.Show(UIScreenController.CategoryLevelsScreenId, false, false, data: "LoveBallads");
-        host.Step(2);
-        var cells = scene.FindObjectOfType<UIScreenCategoryLevels>()!.levelListContainer!;
-        var last = HeadlessHost.ScreenPositionOf(cells.GetChild(5));
-        var manager = scene.FindObjectOfType<GameManager>()!;
-        manager.StartLevel("LoveBallads", 5);
-        controller.Show(UIScreenController.GameScreenId, false, false);
-        host.Step(2);
-        var tiles = new List<Vector2>();
-        foreach (var tile in manager.letterBoard!.letterTiles) tiles.Add(tile is null ? default : HeadlessHost.ScreenPositionOf(tile.SceneObject));
-        return new Places(continueButton, last, tiles);
-    }
 
     private static string? Which(string program)
     {
