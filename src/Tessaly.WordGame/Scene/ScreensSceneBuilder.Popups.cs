@@ -42,7 +42,9 @@ public static partial class ScreensSceneBuilder
     {
         var (o, background, card, container) = PopupFrame(k, canvas, name, 40, ChoiceCardWidth, ChoiceCardHeight, accent, cardTakesTaps: true);
 
-        var title = LabelIn(k, card, "Title", "", GameTheme.HeadingSize, accent, bold: true, top: 44, bottom: ChoiceCardHeight - 134);
+        // Held to the card's top, as the icon is: without an offer the card is shorter by the icon's room.
+        var title = LabelIn(k, card, "Title", "", GameTheme.HeadingSize, accent, bold: true);
+        TopStrip(title.SceneObject, 44, 90);
         const float plainMessageTop = 150f;
         var messageTop = plainMessageTop;
         SceneObject? picture = null;

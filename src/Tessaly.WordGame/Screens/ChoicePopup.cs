@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessaly.Engine;
 
 namespace Tessaly.WordGame;
@@ -18,7 +19,8 @@ public sealed class ChoicePopup : Popup
     /// <summary>A picture of what the first answer offers (the hint bulb), shown only while there is an offer.</summary>
     public SceneObject? icon;
 
-    /// <summary>How far the message reaches up into the icon's room when the icon is hidden.</summary>
+    /// <summary>The icon's room: how far the message moves up into it when the icon is hidden, and how much shorter
+    /// the card is then, so that it fits what it holds.</summary>
     public float iconRoom;
 
     private Action? onConfirm;
@@ -51,14 +53,19 @@ public sealed class ChoicePopup : Popup
         Show();
     }
 
-    // Without an offer the icon would promise what is not there; the message then stands where it stood.
+    // Without an offer the icon would promise what is not there; the message then stands where it stood, and the
+    // card loses the icon's room, so no empty band is left around the message.
     private void ShowIcon(bool show)
     {
         if (icon is null) return;
         icon.SetActive(show);
         var raise = show ? 0f : iconRoom;
         if (raise == messageRaised || messageText?.RectTransform is not { } rect) return;
-        rect.RaiseTopEdge(raise - messageRaised);
+        var by = raise - messageRaised;
+        rect.RaiseTopEdge(by);
+        // The card is centred: its top comes down by half the room and its bottom up by half, and the message,
+        // stretched inside it, keeps its height.
+        if (uiContainer is { } card) card.SizeDelta -= new Vector2(0, by);
         messageRaised = raise;
     }
 

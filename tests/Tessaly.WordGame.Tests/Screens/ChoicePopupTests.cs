@@ -85,13 +85,15 @@ public sealed class ChoicePopupTests : IDisposable
         Assert.True(Game.hintOffer!.Asking);
         Assert.Equal(Game.texts[TextKeys.OfferNoAds], Game.hintOffer.messageText!.Value);
         Assert.False(Game.hintOffer.confirmButton!.SceneObject.ActiveSelf);
-        // Nothing is offered, so no +1 bulb; the message takes its room, between the title and the answer.
+        // Nothing is offered, so no +1 bulb; the card loses its room, the message between the title and the answer.
         var offer = Game.hintOffer;
+        var card = Span(offer.uiContainer!.SceneObject);
         Assert.False(offer.icon!.ActiveSelf);
         var title = Span(offer.titleText!.SceneObject);
         var message = Span(offer.messageText!.SceneObject);
         var answer = Span(offer.cancelButton!.SceneObject);
         Assert.True(message.Top <= title.Bottom && message.Bottom >= answer.Top, $"message {message}, title {title}, answer {answer}");
+        Assert.True(title.Top < card.Top && answer.Bottom > card.Bottom, $"card {card}, title {title}, answer {answer}");
         Assert.True(message.Top > Span(offer.icon).Bottom, "the message stays below the bulb's place");
         Assert.False(world.Manager.IsActiveBoardSongPlayUnlocked());
         world.Host.PressKey(Key.Back);
@@ -100,12 +102,18 @@ public sealed class ChoicePopupTests : IDisposable
         // The back key went to the popup, not to the game screen underneath.
         Assert.Same(Game, world.Controller.currentUIScreen);
 
-        // An offer after it shows the bulb again, the message back under it.
+        // An offer after it shows the bulb again, the message back under it, and the card as much taller as the bulb's
+        // room; the message is as tall in both.
         offer.Ask("t", "m", "yes", "no", null);
         world.Settle();
         Assert.True(offer.icon.ActiveInHierarchy);
-        Assert.True(Span(offer.messageText.SceneObject).Top <= Span(offer.icon).Bottom);
-        Assert.Equal(message.Bottom, Span(offer.messageText.SceneObject).Bottom, 0.01f);
+        var offered = Span(offer.messageText.SceneObject);
+        Assert.True(offered.Top <= Span(offer.icon).Bottom);
+        var fullCard = Span(offer.uiContainer.SceneObject);
+        var scale = offer.uiContainer.LossyScale.Y;
+        Assert.Equal(offer.iconRoom * scale, (fullCard.Top - fullCard.Bottom) - (card.Top - card.Bottom), 0.01f);
+        Assert.Equal(offered.Top - offered.Bottom, message.Top - message.Bottom, 0.01f);
+        Assert.Equal((fullCard.Top + fullCard.Bottom) / 2, (card.Top + card.Bottom) / 2, 0.01f);
     }
 
     private static readonly System.Numerics.Vector3[] Corners = new System.Numerics.Vector3[4];
