@@ -92,6 +92,14 @@ public sealed class RectTransform : Transform
         Changed();
     }
 
+    /// <summary>Moves the left edge right by <paramref name="by"/> UI units (left when negative); the right edge stays.</summary>
+    public void MoveLeftEdge(float by)
+    {
+        sizeDelta.X -= by;
+        anchoredPosition.X += by * (1 - pivot.X);
+        Changed();
+    }
+
     /// <summary>Anchors to all four edges of the parent with no margin.</summary>
     public void Stretch()
     {

@@ -8,6 +8,8 @@ public static partial class ScreensSceneBuilder
     public const string ToastName = "Toast";
 
     private const float ToastHeight = 170f;
+    private const float ToastTextBesideMedal = 170f;
+    private const float ToastTextAlone = 40f;
 
     private static Toast BuildToast(Kit k, SceneObject canvas)
     {
@@ -27,12 +29,12 @@ public static partial class ScreensSceneBuilder
         Fill(inner);
         Medal(k, inner);
 
-        // Texts start beside the medal; a message without it uses the medal's room too (BestFit keeps both in the card).
-        var heading = LabelIn(k, card, "Heading", "", GameTheme.BodySize, GameTheme.Amber, TextAnchor.MiddleLeft, bold: true, left: 170, top: 20, right: 40, bottom: 90);
+        // Texts start beside the medal; a message without it gives them the medal's room (Toast.medalRoom).
+        var heading = LabelIn(k, card, "Heading", "", GameTheme.BodySize, GameTheme.Amber, TextAnchor.MiddleLeft, bold: true, left: ToastTextBesideMedal, top: 20, right: 40, bottom: 90);
         heading.BestFit = true;
         heading.MinFontSize = 26;
         heading.WrapLines = false;
-        var body = LabelIn(k, card, "Body", "", GameTheme.SmallSize, GameTheme.TextLight, TextAnchor.MiddleLeft, left: 170, top: 82, right: 40, bottom: 20);
+        var body = LabelIn(k, card, "Body", "", GameTheme.SmallSize, GameTheme.TextLight, TextAnchor.MiddleLeft, left: ToastTextBesideMedal, top: 82, right: 40, bottom: 20);
         body.BestFit = true;
         body.MinFontSize = 22;
 
@@ -42,6 +44,7 @@ public static partial class ScreensSceneBuilder
             t.headingText = heading;
             t.bodyText = body;
             t.medal = medal;
+            t.medalRoom = ToastTextBesideMedal - ToastTextAlone;
         });
         o.SetActive(false);
         return toast;

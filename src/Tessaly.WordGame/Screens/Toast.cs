@@ -21,6 +21,8 @@ public sealed class Toast : Component, IOverlay
     public Text? bodyText;
     /// <summary>The medal shown for an achievement; hidden for a plain message.</summary>
     public SceneObject? medal;
+    /// <summary>How much room the medal takes from the texts' left; a message without it gives that room to them.</summary>
+    public float medalRoom = 130f;
     /// <summary>How far above its place the card starts and ends its slide, in UI units.</summary>
     public float slideDistance = 260f;
 
@@ -30,6 +32,7 @@ public sealed class Toast : Component, IOverlay
     private double lastUpdateAt;
     private Vector2 restPosition;
     private bool placed;
+    private bool textsBesideMedal = true;
 
     public SceneObject Root => SceneObject;
     public bool Covers => false;
@@ -94,7 +97,15 @@ public sealed class Toast : Component, IOverlay
         }
         if (headingText is not null) headingText.Value = heading;
         if (bodyText is not null) bodyText.Value = body;
-        medal?.SetActive(kind == Kind.Achievement);
+        var withMedal = kind == Kind.Achievement && medal is not null;
+        medal?.SetActive(withMedal);
+        if (withMedal != textsBesideMedal)
+        {
+            var by = withMedal ? medalRoom : -medalRoom;
+            headingText?.RectTransform?.MoveLeftEdge(by);
+            bodyText?.RectTransform?.MoveLeftEdge(by);
+            textsBesideMedal = withMedal;
+        }
         shownAt = Scene.Time.Milliseconds;
         lastUpdateAt = shownAt;
         SceneObject.SetActive(true);

@@ -40,6 +40,29 @@ public sealed class ToastTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_message_takes_the_medals_room_and_an_achievement_after_it_stands_beside_the_medal_again()
+    {
+        world.Start();
+        var card = Toast.card!.WorldBounds();
+        float Left(Text t) => t.RectTransform!.WorldBounds().X;
+
+        Toast.Post(world.Scene, Toast.Kind.Message, "未解鎖", "先完成第1關，呢關就會解鎖。");
+        world.Host.Step();
+        Assert.False(Toast.medal!.ActiveSelf);
+        var alone = Left(Toast.headingText!);
+        Assert.Equal(alone, Left(Toast.bodyText!), 3);
+        Assert.True(alone - card.X < card.Width * 0.12f, "a message without a medal left the medal's room empty");
+
+        world.Host.RunFor(Toast.ShowMilliseconds + Toast.SlideMilliseconds * 2 + 100);
+        Toast.Post(world.Scene, Toast.Kind.Achievement, "成就解鎖！", "沒有忘記廣東歌");
+        world.Host.Step();
+        Assert.True(Toast.medal!.ActiveSelf);
+        var medal = Toast.medal.RectTransform!.WorldBounds();
+        Assert.True(Left(Toast.headingText!) >= medal.XMax, "an achievement's heading ran over its medal");
+        Assert.Equal(Left(Toast.headingText!), Left(Toast.bodyText!), 3);
+    }
+
+    [Fact]
     public void A_toast_under_a_full_screen_ad_waits_for_the_ad_to_close_before_its_time_runs()
     {
         var network = world.StartWithQuickAds();
