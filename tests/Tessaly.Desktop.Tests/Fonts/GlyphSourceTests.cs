@@ -1,3 +1,4 @@
+using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Tessaly.Engine;
 
@@ -10,18 +11,26 @@ public class GlyphSourceTests
     private static readonly float[] Sizes = [7.5f, 13f, 24.6f, 41f, 96f];
 
     [SystemFontFact]
-    public void A_face_read_from_its_mapped_file_measures_and_draws_as_the_renderers_own_source_does()
+    public void A_face_measures_and_draws_as_the_renderers_own_source_does()
     {
         var font = SystemFontFactAttribute.Font!;
-        using var mapped = GlyphSource.TryMap(font.File, font.FaceIndex, out var fault);
-        Assert.True(mapped is not null, fault);
         var face = FontCollection.ReadFace(font.File, font.FaceIndex, out _);
         using var own = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()).Load(face);
+        using var mapped = GlyphSource.TryMap(font.File, font.FaceIndex, out var fault);
+        Assert.True(mapped is not null, fault);
+        // Where a file cannot be mapped, the face is read from its bytes.
+        using var copied = GlyphSource.FromBytes(face);
+        Assert.NotNull(copied);
+        Compare(own, mapped!);
+        Compare(own, copied!);
+    }
 
+    private static void Compare(IFontSource own, GlyphSource mapped)
+    {
         foreach (var size in Sizes)
         {
             own.GetMetricsForSize(size, out var ascent, out var descent, out var lineHeight);
-            mapped!.GetMetricsForSize(size, out var mappedAscent, out var mappedDescent, out var mappedLineHeight);
+            mapped.GetMetricsForSize(size, out var mappedAscent, out var mappedDescent, out var mappedLineHeight);
             Assert.Equal((ascent, descent, lineHeight), (mappedAscent, mappedDescent, mappedLineHeight));
             foreach (var c in Characters)
             {
