@@ -48,7 +48,7 @@ public sealed class QuillvaneGame : Game
     private FontFace? boldFace;
     private TextDrawer? textDrawer;
     private FontTextMeasurer? textMeasurer;
-    private Canvas? textCanvas;
+    private CanvasScaler? textScaler;
     private SceneRenderer? renderer;
     private MonoGameAudioDevice? audio;
     private readonly FrameCapture capture;
@@ -200,13 +200,13 @@ public sealed class QuillvaneGame : Game
         else Window.Position = new Point(p.X, p.Y);
     }
 
-    /// <summary>The first canvas of the scene that a scaler sizes: the one the game's texts are on.</summary>
-    private static Canvas? ScaledCanvas(Scene scene)
+    /// <summary>The scaler of the scene's first scaled canvas: the one the game's texts are on.</summary>
+    private static CanvasScaler? TextScaler(Scene scene)
     {
         for (var i = 0; i < scene.Roots.Count; i++)
         {
             var root = scene.Roots[i];
-            if (root.GetComponent<Canvas>() is { } canvas && root.GetComponent<CanvasScaler>() is not null) return canvas;
+            if (root.GetComponent<Canvas>() is not null && root.GetComponent<CanvasScaler>() is { } scaler) return scaler;
         }
         return null;
     }
@@ -265,7 +265,7 @@ public sealed class QuillvaneGame : Game
         audio = prepared.Audio;
         host = prepared.Host;
         scene = prepared.Scene;
-        textCanvas = ScaledCanvas(scene);
+        textScaler = TextScaler(scene);
         viewport = Viewport.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         if (options.FrameStats) frameStats = new FrameStats(log);
         shapes.Upload(prepared.Shapes);
@@ -286,8 +286,10 @@ public sealed class QuillvaneGame : Game
         screen.Dpi = host.Dpi(viewport);
         screen.Focused = Foreground();
 
-        // Layouts measure texts at the size the drawer holds small ones to, at the scale the last layout gave the canvas.
-        if (textMeasurer is not null && textDrawer is not null && textCanvas is not null) textMeasurer.HoldTo(textDrawer.MinimumPixels, textCanvas.ScaleFactor);
+        // Layouts measure texts at the size the drawer holds small ones to, at the scale this frame's layout gives the
+        // canvas: in the frame the window changes size, the scale of the frame before would size them for the old one.
+        if (textMeasurer is not null && textDrawer is not null && textScaler is not null)
+            textMeasurer.HoldTo(textDrawer.MinimumPixels, textScaler.ComputeScaleFactor(screen.Width, screen.Height));
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         ReadInput(scene.Input);

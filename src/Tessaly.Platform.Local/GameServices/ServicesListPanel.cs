@@ -24,6 +24,8 @@ internal sealed class ServicesListPanel
     private const float RowWidth = 860f;
     private const float CardHeight = 172f;
     private const float DescriptionTop = 84f;
+    private const float DescriptionBottom = 24f;
+    private const float DescriptionLeft = 160f;
     private const float DescriptionWidth = 450f;
     private const float DescriptionSize = 26f;
     private const float TableRowHeight = 104f;
@@ -105,25 +107,43 @@ internal sealed class ServicesListPanel
     /// <summary>A card: a medal lit when unlocked, the name, what it asks for, and the done mark or the steps done.</summary>
     public void AddAchievement(string name, string description, bool unlocked, string status)
     {
-        // A long list of what it asks for makes the card taller rather than spilling out of it.
-        var aboutHeight = description.Length == 0 ? 0 : scene.Services.TextMeasurer.Measure(description, DescriptionSize, DescriptionWidth).Y;
-        var row = Row("Achievement", MathF.Max(CardHeight, DescriptionTop + aboutHeight + 24));
+        // A long list of what it asks for makes the card taller rather than spilling out of it. The layout measures it
+        // every pass, since how tall it is drawn depends on the canvas's scale (small texts are held to a readable
+        // size), which changes when the window does while the list is open.
+        var row = Row("Achievement", -1);
+        row.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Padding = new Padding(DescriptionLeft, 0, DescriptionTop, DescriptionBottom);
+            g.ChildAlignment = TextAnchor.UpperLeft;
+            g.ChildControlWidth = false;
+            g.ChildControlHeight = true;
+            g.ChildForceExpandWidth = false;
+            g.ChildForceExpandHeight = false;
+        });
         Picture(row, rounded, Raised);
-        if (unlocked) Stretch(Picture(Child(row, "Edge"), outline, Gold).SceneObject);
+        if (unlocked) Stretch(Free(Picture(Child(row, "Edge"), outline, Gold).SceneObject));
 
-        var medal = Child(row, "Medal");
+        var medal = Free(Child(row, "Medal"));
         Place(medal, new Vector2(0, 0.5f), new Vector2(112, 112), new Vector2(80, 0));
         Picture(medal, circle, unlocked ? Gold : Slate);
         var inner = Child(medal, "Inner");
         Place(inner, new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
         Picture(inner, circle, unlocked ? Color.FromHex("#B7832A") : Edge);
 
-        var nameText = Text(row, "Name", name, 42, Light, TextAnchor.MiddleLeft, new Vector2(0, 1), new Vector2(450, 64), new Vector2(160 + 225, -44), bold: true);
+        var nameText = Text(row, "Name", name, 42, Light, TextAnchor.MiddleLeft, new Vector2(0, 1), new Vector2(450, 64), new Vector2(DescriptionLeft + 225, -44), bold: true);
+        Free(nameText.SceneObject);
         nameText.BestFit = true;
         nameText.MinFontSize = 26;
         nameText.WrapLines = false;
-        var about = Text(row, "Description", description, DescriptionSize, Muted, TextAnchor.UpperLeft, new Vector2(0, 1), new Vector2(DescriptionWidth, aboutHeight), new Vector2(160 + DescriptionWidth / 2, -DescriptionTop - aboutHeight / 2));
+        Text(row, "Description", description, DescriptionSize, Muted, TextAnchor.UpperLeft, new Vector2(0, 1), new Vector2(DescriptionWidth, 0), Vector2.Zero);
+        // Beside the description, it keeps a card with a short one at the card's least height.
+        Child(row, "Room").AddComponent<LayoutElement>(e =>
+        {
+            e.PreferredWidth = 0;
+            e.PreferredHeight = CardHeight - DescriptionTop - DescriptionBottom;
+        });
         var statusText = Text(row, "Status", status, 34, unlocked ? Gold : Cyan, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(200, 70), new Vector2(-120, 0), bold: true);
+        Free(statusText.SceneObject);
         statusText.BestFit = true;
         statusText.MinFontSize = 22;
         summary.Append(unlocked ? "● " : "○ ").Append(name).Append("  ").Append(status);
@@ -158,10 +178,11 @@ internal sealed class ServicesListPanel
         summary.Append(note).Append('\n');
     }
 
+    /// <summary>A row of the list; a negative <paramref name="height"/> leaves it to the row's own layout group.</summary>
     private SceneObject Row(string name, float height)
     {
         var row = scene.CreateUIObject(name, content);
-        row.RectTransform!.SizeDelta = new Vector2(RowWidth, height);
+        row.RectTransform!.SizeDelta = new Vector2(RowWidth, MathF.Max(height, 0));
         row.AddComponent<LayoutElement>(e =>
         {
             e.PreferredWidth = RowWidth;
@@ -171,6 +192,13 @@ internal sealed class ServicesListPanel
     }
 
     private SceneObject Child(SceneObject parent, string name) => scene.CreateUIObject(name, parent);
+
+    /// <summary>Keeps a part of a card where it was placed, out of the card's layout group.</summary>
+    private static SceneObject Free(SceneObject o)
+    {
+        o.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
+        return o;
+    }
 
     private static Image Picture(SceneObject o, Sprite sprite, Color color) => o.AddComponent<Image>(i =>
     {
