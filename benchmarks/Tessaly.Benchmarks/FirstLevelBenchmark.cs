@@ -180,17 +180,7 @@ public sealed class FirstLevelBenchmark : IBenchmarkMode
             for (var w = 0; w < board.Words.Count; w++)
             {
                 moments.Add((clock.Elapsed.TotalMilliseconds, w == 0 ? "first drag" : w == board.Words.Count - 1 ? "last word, completion" : "drag " + (w + 1)));
-                var points = board.Words[w];
-                input.Press(points[0]);
-                for (var i = 1; i < points.Count; i++)
-                {
-                    for (var step = 1; step <= 4; step++)
-                    {
-                        input.MoveTo(Vector2.Lerp(points[i - 1], points[i], step / 4f));
-                        Thread.Sleep(20);
-                    }
-                }
-                input.Release();
+                input.Spell(board.Words[w]);
                 Thread.Sleep(w == board.Words.Count - 1 ? 4000 : 1200);
             }
             // Every long frame is written at once; the last ones may still be on their way.

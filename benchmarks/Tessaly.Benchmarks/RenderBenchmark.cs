@@ -241,16 +241,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
         // Every word found: the completion overlay, once its confetti is done only its record turning.
         foreach (var word in words)
         {
-            play.Press(word[0]);
-            for (var i = 1; i < word.Count; i++)
-            {
-                for (var step = 1; step <= 4; step++)
-                {
-                    play.MoveTo(Vector2.Lerp(word[i - 1], word[i], step / 4f));
-                    Thread.Sleep(20);
-                }
-            }
-            play.Release();
+            play.Spell(word);
             Thread.Sleep(1200);
         }
         Thread.Sleep(4000);
@@ -470,6 +461,7 @@ public sealed class RenderBenchmark : IBenchmarkMode
         public void Press(Vector2 screen) => input.Press(screen);
         public void MoveTo(Vector2 screen) => input.MoveTo(screen);
         public void Release() => input.Release();
+        public void Spell(IReadOnlyList<Vector2> points) => input.Spell(points);
         public void Back() => input.Back();
         public void Key(string key) => input.Key(key);
 

@@ -50,6 +50,21 @@ internal sealed class WindowInput
 
     public void Release() => Run("mouseup", "1");
 
+    /// <summary>A finger pressed on the first point, moved through the others in small steps and lifted, as a player spells a word.</summary>
+    public void Spell(IReadOnlyList<Vector2> points, int pauseMs = 20)
+    {
+        Press(points[0]);
+        for (var i = 1; i < points.Count; i++)
+        {
+            for (var step = 1; step <= 4; step++)
+            {
+                MoveTo(Vector2.Lerp(points[i - 1], points[i], step / 4f));
+                Thread.Sleep(pauseMs);
+            }
+        }
+        Release();
+    }
+
     /// <summary>Holds a key long enough for a frame to see it.</summary>
     public void Key(string key)
     {
