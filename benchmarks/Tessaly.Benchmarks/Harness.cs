@@ -114,6 +114,23 @@ internal static class Harness
     }
 
     /// <summary>
+    /// Runs a program that quits by itself (killed after a minute) and returns the first line of its standard output that
+    /// <paramref name="match"/> accepts, or null when none did.
+    /// </summary>
+    public static string? FirstOutputLine(ProcessStartInfo start, Func<string, bool> match)
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var p = Process.Start(start)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(60000)) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return lines.FirstOrDefault(match);
+    }
+
+    /// <summary>
     /// A .NET program (a dll beside this one, then its arguments) on <paramref name="display"/> with silent audio and
     /// its output redirected. Through dotnet even when this process runs from its own launcher, which runs no dll.
     /// </summary>

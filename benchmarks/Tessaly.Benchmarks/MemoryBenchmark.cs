@@ -78,15 +78,7 @@ public sealed class MemoryBenchmark : IBenchmarkMode
     /// <summary>The program's own line about what its main thread allocated; it quits by itself.</summary>
     private static string Report(ProcessStartInfo start)
     {
-        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        using var p = Process.Start(start)!;
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(60000)) p.Kill(entireProcessTree: true);
-        p.WaitForExit();
-        var line = lines.FirstOrDefault(l => l.Contains("Main thread allocated", StringComparison.Ordinal));
+        var line = Harness.FirstOutputLine(start, l => l.Contains("Main thread allocated", StringComparison.Ordinal));
         return line is null ? "(no report)" : line[line.IndexOf("Main thread allocated", StringComparison.Ordinal)..];
     }
 

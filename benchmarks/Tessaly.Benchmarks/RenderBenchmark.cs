@@ -110,15 +110,8 @@ public sealed class RenderBenchmark : IBenchmarkMode
     private static double BareCpu(string display)
     {
         var self = Path.Combine(AppContext.BaseDirectory, "Tessaly.Benchmarks.dll");
-        var lines = new ConcurrentQueue<string>();
-        using var p = Process.Start(Harness.DotnetProgram(display, [self, "startup", "--bare", "420", "--frame-times"]))!;
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(60000)) p.Kill(entireProcessTree: true);
-        p.WaitForExit();
-        var line = lines.FirstOrDefault(l => l.StartsWith("CPU per frame ", StringComparison.Ordinal));
+        var line = Harness.FirstOutputLine(Harness.DotnetProgram(display, [self, "startup", "--bare", "420", "--frame-times"]),
+            l => l.StartsWith("CPU per frame ", StringComparison.Ordinal));
         return line is null ? double.NaN : double.Parse(line.Split(' ')[3], NumberStyles.Float, Inv);
     }
 
