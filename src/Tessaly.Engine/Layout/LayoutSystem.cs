@@ -46,7 +46,7 @@ public sealed class LayoutSystem
         FindParts(o, out _, out var group, out _, out var fitter);
         if (fitter is not null && fitter.Fits(axis)) rect.SetSizeWithCurrentAnchors((Axis)axis, PreferredSize(rect, axis));
         // Across, the parent's height may still change in this rebuild; down, both of its sizes are settled.
-        if (axis == 1) FindAspectFitter(o)?.Fit(rect);
+        if (axis == 1) FindRatioFitter(o)?.Fit(rect);
         if (group is not null) group.SetChildren(this, rect, axis);
         for (var i = 0; i < o.ChildCount; i++)
         {
@@ -116,12 +116,12 @@ public sealed class LayoutSystem
         return Axes.Get(rect.Size, axis);
     }
 
-    private static AspectRatioFitter? FindAspectFitter(SceneObject o)
+    private static RatioFitter? FindRatioFitter(SceneObject o)
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is AspectRatioFitter { Enabled: true, destroyQueued: false } f) return f;
+            if (components[i] is RatioFitter { Enabled: true, destroyQueued: false } f) return f;
         }
         return null;
     }

@@ -34,7 +34,7 @@ public static partial class ScreensSceneBuilder
         record.GetComponent<LayoutElement>()!.MinHeight = RecordLeastSize;
         // The glow and the record keep their round shape at whatever height the row is given.
         var stage = k.Node("Stage", record);
-        stage.AddComponent<AspectRatioFitter>();
+        stage.AddComponent<RatioFitter>();
         var glow = k.Node("Glow", stage);
         Fill(glow);
         Picture(glow, GameTheme.CircleSprite(k.Scene), GameTheme.GlowPink.WithAlpha(0.25f));

@@ -306,7 +306,7 @@ public sealed class LayoutTests
             placed[i].SceneObject.AddComponent<LayoutElement>(e => { e.PreferredHeight = preferred; e.MinHeight = least; });
         }
         var square = Ui.Rect(placed[1].SceneObject, "Square", 7, 7);
-        square.SceneObject.AddComponent<AspectRatioFitter>();
+        square.SceneObject.AddComponent<RatioFitter>();
 
         host.Step();
 
@@ -331,7 +331,7 @@ public sealed class LayoutTests
         var parent = Ui.Rect(Ui.Canvas(host), "Parent", parentWidth, parentHeight);
         var fitted = Ui.Rect(parent.SceneObject, "Fitted", 10, 10, 33, 44);
         fitted.Pivot = new Vector2(0, 1);
-        fitted.SceneObject.AddComponent<AspectRatioFitter>(f => f.AspectRatio = ratio);
+        fitted.SceneObject.AddComponent<RatioFitter>(f => f.Ratio = ratio);
 
         host.Step();
 
