@@ -128,29 +128,11 @@ public sealed class FirstLevelBenchmark : IBenchmarkMode
         foreach (var word in state.words)
         {
             var way = new List<int>();
-            for (var start = 0; start < state.tileLetters.Length && way.Count == 0; start++) Trace(state.tileLetters, state.wordBoardSize, used, word, start, way);
-            if (way.Count != word.Length) throw new InvalidOperationException("LoveBallads 5 has no way through " + word);
+            if (!WordPath.TryFind(state.tileLetters, state.wordBoardSize, used, word, way)) throw new InvalidOperationException("LoveBallads 5 has no way through " + word);
             foreach (var t in way) used[t] = true;
             words.Add(way.Select(t => layout.Tiles[t]).ToList());
         }
         return new PlayBoard(layout.ContinueButton, words);
-    }
-
-    private static bool Trace(char[] letters, int size, bool[] used, string word, int at, List<int> way)
-    {
-        if (used[at] || way.Contains(at) || letters[at] != word[way.Count]) return false;
-        way.Add(at);
-        if (way.Count == word.Length) return true;
-        var (row, column) = (at / size, at % size);
-        for (var r = Math.Max(0, row - 1); r <= Math.Min(size - 1, row + 1); r++)
-        {
-            for (var c = Math.Max(0, column - 1); c <= Math.Min(size - 1, column + 1); c++)
-            {
-                if (Trace(letters, size, used, word, r * size + c, way)) return true;
-            }
-        }
-        way.RemoveAt(way.Count - 1);
-        return false;
     }
 
     /// <summary>One process: start, the main screen, the level played to its end; its long frames by the moment they fell in.</summary>
